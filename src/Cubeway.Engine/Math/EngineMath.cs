@@ -1,0 +1,114 @@
+using System.Numerics;
+
+namespace Cubeway.Engine;
+
+/// <summary>Angle and rotation helpers with the engine's conventions: left-handed, y up,
+/// Euler angles applied z, then x, then y, reported in [0, 360).</summary>
+public static class EngineMath
+{
+    public const float Deg2Rad = MathF.PI / 180f;
+    public const float Rad2Deg = 180f / MathF.PI;
+
+    /// <summary>Rotation from Euler angles in degrees: z first, then x, then y.</summary>
+    public static Quaternion FromEuler(Vector3 degrees) =>
+        Quaternion.CreateFromYawPitchRoll(degrees.Y * Deg2Rad, degrees.X * Deg2Rad, degrees.Z * Deg2Rad);
+
+    public static Quaternion FromEuler(float x, float y, float z) => FromEuler(new Vector3(x, y, z));
+
+    /// <summary>Euler angles (degrees, each in [0, 360)) of a rotation, inverse of <see cref="FromEuler(Vector3)"/>.</summary>
+    public static Vector3 ToEuler(Quaternion q)
+    {
+        q = Quaternion.Normalize(q);
+        var m = SnappedRotationMatrix(q);
+        // Column-vector matrix R = Ry * Rx * Rz; with System.Numerics row vectors the entry
+        // R[row r, col c] is m(c, r).  R[1,2] = -sin(x).
+        float r12 = m.M32, r02 = m.M31, r22 = m.M33, r10 = m.M12, r11 = m.M22, r00 = m.M11, r01 = m.M21;
+        float sx = Math.Clamp(-r12, -1f, 1f);
+        float x = MathF.Asin(sx);
+        float y, z;
+        if (MathF.Abs(sx) < 0.999999f)
+        {
+            y = MathF.Atan2(r02, r22);
+            z = MathF.Atan2(r10, r11);
+        }
+        else
+        {
+            // Gimbal lock: z folds into y.
+            z = 0f;
+            y = MathF.Atan2(sx > 0 ? r01 : -r01, r00);
+        }
+        return new Vector3(Wrap360(x * Rad2Deg), Wrap360(y * Rad2Deg), Wrap360(z * Rad2Deg));
+    }
+
+    /// <summary>Maps an angle to [0, 360), folding results within 1e-4 of 360 onto 0.</summary>
+    public static float Wrap360(float degrees)
+    {
+        float a = degrees % 360f;
+        if (a < 0) a += 360f;
+        if (a >= 360f - 1e-4f) a = 0f;
+        if (MathF.Abs(a) < 1e-5f) a = 0f;
+        return a;
+    }
+
+    /// <summary>Snaps a value within 1e-6 of -1, 0 or 1 onto it.</summary>
+    public static float SnapUnit(float v)
+    {
+        if (MathF.Abs(v) < 1e-6f) return 0f;
+        if (MathF.Abs(v - 1f) < 1e-6f) return 1f;
+        if (MathF.Abs(v + 1f) < 1e-6f) return -1f;
+        return v;
+    }
+
+    /// <summary>Rotation matrix of q with entries near -1, 0, 1 snapped, so quarter turns stay exact on the grid.</summary>
+    public static Matrix4x4 SnappedRotationMatrix(Quaternion q)
+    {
+        var m = Matrix4x4.CreateFromQuaternion(q);
+        m.M11 = SnapUnit(m.M11); m.M12 = SnapUnit(m.M12); m.M13 = SnapUnit(m.M13);
+        m.M21 = SnapUnit(m.M21); m.M22 = SnapUnit(m.M22); m.M23 = SnapUnit(m.M23);
+        m.M31 = SnapUnit(m.M31); m.M32 = SnapUnit(m.M32); m.M33 = SnapUnit(m.M33);
+        return m;
+    }
+
+    /// <summary>Rotates v by q through the snapped matrix.</summary>
+    public static Vector3 Rotate(Quaternion q, Vector3 v) => Vector3.TransformNormal(v, SnappedRotationMatrix(q));
+
+    /// <summary>Unsigned angle in degrees between two vectors; 0 when either is (nearly) zero.</summary>
+    public static float Angle(Vector3 from, Vector3 to)
+    {
+        double denom = Math.Sqrt((double)from.LengthSquared() * to.LengthSquared());
+        if (denom < 1e-15) return 0f;
+        double dot = Math.Clamp(Vector3.Dot(from, to) / denom, -1.0, 1.0);
+        return (float)(Math.Acos(dot) * (180.0 / Math.PI));
+    }
+
+    /// <summary>Normalises v, or gives zero when its length is at most 1e-5.</summary>
+    public static Vector3 NormalizeSafe(Vector3 v)
+    {
+        float len = v.Length();
+        return len > 1e-5f ? v / len : Vector3.Zero;
+    }
+
+    /// <summary>Round half to even, as the engine's Mathf.Round does.</summary>
+    public static float RoundHalfEven(float v) => (float)Math.Round(v, MidpointRounding.ToEven);
+
+    /// <summary>Rotation that looks along forward with the given up (left-handed: right = up × forward).</summary>
+    public static Quaternion LookRotation(Vector3 forward, Vector3 up)
+    {
+        var f = NormalizeSafe(forward);
+        if (f == Vector3.Zero) return Quaternion.Identity;
+        var r = NormalizeSafe(Vector3.Cross(up, f));
+        if (r == Vector3.Zero)
+        {
+            // up parallel to forward: pick any perpendicular.
+            r = NormalizeSafe(Vector3.Cross(MathF.Abs(f.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX, f));
+        }
+        var u = Vector3.Cross(f, r);
+        // Rows of a row-vector rotation matrix are the images of the basis vectors.
+        var m = new Matrix4x4(
+            r.X, r.Y, r.Z, 0,
+            u.X, u.Y, u.Z, 0,
+            f.X, f.Y, f.Z, 0,
+            0, 0, 0, 1);
+        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
+    }
+}

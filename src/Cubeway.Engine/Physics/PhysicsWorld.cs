@@ -1,0 +1,159 @@
+using System.Numerics;
+
+namespace Cubeway.Engine;
+
+/// <summary>Ray and box queries over the world's box colliders, filtered by layer bit masks.
+/// Poses are always read fresh from the transforms, so a query sees every move made before it.
+/// Rays ignore a box that holds their origin strictly inside (by more than 1e-4); an origin on a
+/// surface heading in hits at distance 0. Equal distances keep collider creation order.</summary>
+public sealed class PhysicsWorld
+{
+    private const float InsideTolerance = 1e-4f;
+    private readonly World _world;
+
+    internal PhysicsWorld(World world) => _world = world;
+
+    /// <summary>Number of ray-box tests made so far (for benchmarks and diagnostics).</summary>
+    public long RayTests { get; private set; }
+
+    /// <summary>The nearest hit within maxDistance, if any.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask)
+    {
+        hit = default;
+        bool found = false;
+        var dir = EngineMath.NormalizeSafe(direction);
+        if (dir == Vector3.Zero) return false;
+        foreach (var c in _world.Colliders)
+        {
+            if (!Accepts(c, layerMask)) continue;
+            if (!IntersectRay(c, origin, dir, maxDistance, out float t)) continue;
+            if (!found || t < hit.Distance)
+            {
+                hit = new RaycastHit(t, origin + dir * t, c);
+                found = true;
+            }
+        }
+        return found;
+    }
+
+    /// <summary>Every hit within maxDistance, nearest first.</summary>
+    public List<RaycastHit> RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask)
+    {
+        var hits = new List<RaycastHit>();
+        var dir = EngineMath.NormalizeSafe(direction);
+        if (dir == Vector3.Zero) return hits;
+        foreach (var c in _world.Colliders)
+        {
+            if (!Accepts(c, layerMask)) continue;
+            if (IntersectRay(c, origin, dir, maxDistance, out float t))
+                hits.Add(new RaycastHit(t, origin + dir * t, c));
+        }
+        // List.Sort is not stable; colliders are visited in creation order, so sort by (distance, index).
+        var indexed = hits.Select((h, i) => (h, i)).OrderBy(p => p.h.Distance).ThenBy(p => p.i);
+        return indexed.Select(p => p.h).ToList();
+    }
+
+    /// <summary>Every collider overlapping an oriented box (centre, half extents, rotation).</summary>
+    public List<BoxCollider> OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, int layerMask)
+    {
+        var result = new List<BoxCollider>();
+        var query = Matrix4x4.CreateScale(halfExtents * 2f) * EngineMath.SnappedRotationMatrix(rotation)
+                    * Matrix4x4.CreateTranslation(center);
+        var qa = Parallelepiped.From(query);
+        foreach (var c in _world.Colliders)
+        {
+            if (!Accepts(c, layerMask)) continue;
+            if (Parallelepiped.Overlap(qa, Parallelepiped.From(c.UnitBoxToWorld))) result.Add(c);
+        }
+        return result;
+    }
+
+    private static bool Accepts(BoxCollider c, int layerMask) =>
+        (layerMask & (1 << c.GameObject.Layer)) != 0 && c.IsQueryable;
+
+    private bool IntersectRay(BoxCollider c, Vector3 origin, Vector3 dir, float maxDistance, out float distance)
+    {
+        RayTests++;
+        distance = 0;
+        var toWorld = c.UnitBoxToWorld;
+        if (!Matrix4x4.Invert(toWorld, out var toLocal)) return false;
+        // An affine map keeps the ray parameter: o + t d maps to o' + t d'.
+        var o = Vector3.Transform(origin, toLocal);
+        var d = Vector3.TransformNormal(dir, toLocal);
+
+        // Inside by more than the tolerance (measured in world units along each box axis)?
+        var axisLength = new Vector3(
+            new Vector3(toWorld.M11, toWorld.M12, toWorld.M13).Length(),
+            new Vector3(toWorld.M21, toWorld.M22, toWorld.M23).Length(),
+            new Vector3(toWorld.M31, toWorld.M32, toWorld.M33).Length());
+        float depth = MathF.Min((0.5f - MathF.Abs(o.X)) * axisLength.X,
+            MathF.Min((0.5f - MathF.Abs(o.Y)) * axisLength.Y, (0.5f - MathF.Abs(o.Z)) * axisLength.Z));
+        if (depth > InsideTolerance) return false;
+
+        float tMin = 0f, tMax = float.PositiveInfinity;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float oa = axis == 0 ? o.X : axis == 1 ? o.Y : o.Z;
+            float da = axis == 0 ? d.X : axis == 1 ? d.Y : d.Z;
+            float slack = InsideTolerance / MathF.Max(axis == 0 ? axisLength.X : axis == 1 ? axisLength.Y : axisLength.Z, 1e-12f);
+            if (MathF.Abs(da) < 1e-12f)
+            {
+                if (oa < -0.5f - slack || oa > 0.5f + slack) return false;
+                continue;
+            }
+            float t1 = (-0.5f - oa) / da, t2 = (0.5f - oa) / da;
+            if (t1 > t2) (t1, t2) = (t2, t1);
+            tMin = MathF.Max(tMin, t1);
+            tMax = MathF.Min(tMax, t2);
+            if (tMin > tMax) return false;
+        }
+        if (tMin > maxDistance) return false;
+        // A ray that starts on (or just within) a surface and heads out does not hit that box.
+        if (tMax <= InsideTolerance) return false;
+        distance = tMin;
+        return true;
+    }
+
+    /// <summary>A box as a world-space parallelepiped, for separating-axis overlap tests.</summary>
+    private readonly struct Parallelepiped
+    {
+        public readonly Vector3 Center, A, B, C; // half edge vectors
+
+        private Parallelepiped(Vector3 center, Vector3 a, Vector3 b, Vector3 c)
+        {
+            Center = center; A = a; B = b; C = c;
+        }
+
+        public static Parallelepiped From(Matrix4x4 unitBoxToWorld) => new(
+            unitBoxToWorld.Translation,
+            new Vector3(unitBoxToWorld.M11, unitBoxToWorld.M12, unitBoxToWorld.M13) * 0.5f,
+            new Vector3(unitBoxToWorld.M21, unitBoxToWorld.M22, unitBoxToWorld.M23) * 0.5f,
+            new Vector3(unitBoxToWorld.M31, unitBoxToWorld.M32, unitBoxToWorld.M33) * 0.5f);
+
+        private float Radius(Vector3 axis) =>
+            MathF.Abs(Vector3.Dot(A, axis)) + MathF.Abs(Vector3.Dot(B, axis)) + MathF.Abs(Vector3.Dot(C, axis));
+
+        /// <summary>Overlap with a little penetration required, so boxes that only touch do not count.</summary>
+        public static bool Overlap(Parallelepiped p, Parallelepiped q)
+        {
+            Span<Vector3> axes = stackalloc Vector3[15];
+            int n = 0;
+            axes[n++] = Vector3.Cross(p.B, p.C); axes[n++] = Vector3.Cross(p.C, p.A); axes[n++] = Vector3.Cross(p.A, p.B);
+            axes[n++] = Vector3.Cross(q.B, q.C); axes[n++] = Vector3.Cross(q.C, q.A); axes[n++] = Vector3.Cross(q.A, q.B);
+            Span<Vector3> pe = [p.A, p.B, p.C];
+            Span<Vector3> qe = [q.A, q.B, q.C];
+            foreach (var e1 in pe)
+                foreach (var e2 in qe)
+                    axes[n++] = Vector3.Cross(e1, e2);
+            var d = q.Center - p.Center;
+            foreach (var raw in axes)
+            {
+                float len = raw.Length();
+                if (len < 1e-9f) continue;
+                var axis = raw / len;
+                if (MathF.Abs(Vector3.Dot(d, axis)) >= p.Radius(axis) + q.Radius(axis) - 1e-5f) return false;
+            }
+            return true;
+        }
+    }
+}

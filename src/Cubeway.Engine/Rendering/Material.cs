@@ -1,0 +1,45 @@
+namespace Cubeway.Engine;
+
+/// <summary>A named shader; the renderer chooses how to draw by its name.</summary>
+public sealed record Shader(string Name);
+
+/// <summary>Named colour properties, a shader and a render queue. Renderers hand out their own
+/// copy on first write, so colouring one block never colours another.</summary>
+public sealed class Material
+{
+    public const string MainColor = "_Color";
+    private readonly Dictionary<string, Color> _colors = new();
+
+    public Material(string name, Shader shader, Color color, int renderQueue = 2000)
+    {
+        Name = name;
+        Shader = shader;
+        RenderQueue = renderQueue;
+        _colors[MainColor] = color;
+    }
+
+    public string Name { get; set; }
+    public Shader Shader { get; set; }
+    public int RenderQueue { get; set; }
+
+    public Color Color
+    {
+        get => GetColor(MainColor);
+        set => SetColor(MainColor, value);
+    }
+
+    public IReadOnlyDictionary<string, Color> Colors => _colors;
+
+    public bool HasProperty(string name) => _colors.ContainsKey(name);
+
+    public Color GetColor(string name) => _colors.TryGetValue(name, out var c) ? c : Color.Clear;
+
+    public void SetColor(string name, Color value) => _colors[name] = value;
+
+    public Material Clone()
+    {
+        var m = new Material(Name, Shader, Color, RenderQueue);
+        foreach (var (k, v) in _colors) m._colors[k] = v;
+        return m;
+    }
+}

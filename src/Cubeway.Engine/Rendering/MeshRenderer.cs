@@ -1,0 +1,43 @@
+using System.Numerics;
+
+namespace Cubeway.Engine;
+
+/// <summary>What a renderer draws, by kind; the desktop renderer knows how to draw each kind.</summary>
+public abstract record Mesh;
+
+/// <summary>Unit cubes centred at local offsets of the renderer's object: a block body.</summary>
+public sealed record CubesMesh(IReadOnlyList<Vector3> Cells) : Mesh;
+
+/// <summary>A flat picture lying in the object's local xy plane, facing −z, one unit square
+/// scaled by Size. Shape names the picture (an arrow, a line piece, a ring...).</summary>
+public sealed record DecalMesh(string Shape, Vector2 Size) : Mesh;
+
+/// <summary>Draws a mesh with a material.</summary>
+public sealed class MeshRenderer : Component
+{
+    private Material? _shared;
+    private Material? _instance;
+
+    public Mesh? Mesh { get; set; }
+
+    /// <summary>The material as assigned; shared with other renderers until this one is written.</summary>
+    public Material? SharedMaterial
+    {
+        get => _instance ?? _shared;
+        set { _shared = value; _instance = null; }
+    }
+
+    /// <summary>This renderer's own copy of its material, made on first access.</summary>
+    public Material? Material
+    {
+        get
+        {
+            if (_instance is null && _shared is not null) _instance = _shared.Clone();
+            return _instance;
+        }
+        set { _shared = value; _instance = null; }
+    }
+
+    /// <summary>Draw order offset among decals on the same face (higher draws later).</summary>
+    public int SortOffset { get; set; }
+}

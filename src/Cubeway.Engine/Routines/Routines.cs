@@ -1,0 +1,103 @@
+using System.Collections;
+
+namespace Cubeway.Engine;
+
+/// <summary>Yield this from a routine to wait a number of seconds of frame time.</summary>
+public sealed class WaitForSeconds(float seconds)
+{
+    public float Seconds { get; } = seconds;
+}
+
+/// <summary>Yield this from a routine to resume at the end of the current frame.</summary>
+public sealed class WaitForEndOfFrame
+{
+    public static readonly WaitForEndOfFrame Instance = new();
+}
+
+/// <summary>A running routine. It stops when its owner is destroyed, when stopped, or (when
+/// level-bound) when another level loads.</summary>
+public sealed class Routine
+{
+    internal Routine(Component? owner, IEnumerator body)
+    {
+        Owner = owner;
+        Body = body;
+    }
+
+    public Component? Owner { get; }
+    internal IEnumerator Body { get; }
+    internal double ResumeAt { get; set; }
+    internal bool AtEndOfFrame { get; set; }
+    public bool IsDone { get; internal set; }
+    public int? LevelGeneration { get; private set; }
+
+    public Routine BindToLevel(int generation) { LevelGeneration = generation; return this; }
+
+    public void Stop() => IsDone = true;
+}
+
+/// <summary>Runs routines: each resumes once its wait is over, in the routine step of the frame
+/// or, for an end-of-frame wait, after drawing.</summary>
+public sealed class RoutineRunner
+{
+    private readonly World _world;
+    private readonly List<Routine> _routines = new();
+
+    internal RoutineRunner(World world) => _world = world;
+
+    public int Count => _routines.Count(r => !r.IsDone);
+
+    /// <summary>Starts a routine; it runs at once up to its first wait.</summary>
+    public Routine Start(Component? owner, IEnumerator body)
+    {
+        var r = new Routine(owner, body);
+        _routines.Add(r);
+        Resume(r);
+        return r;
+    }
+
+    internal void RunTimed()
+    {
+        foreach (var r in _routines.ToArray())
+        {
+            if (r.IsDone || r.AtEndOfFrame) continue;
+            if (_world.Time.Time + 1e-9 >= r.ResumeAt) Resume(r);
+        }
+        _routines.RemoveAll(r => r.IsDone);
+    }
+
+    internal void RunEndOfFrame()
+    {
+        foreach (var r in _routines.ToArray())
+        {
+            if (r.IsDone || !r.AtEndOfFrame) continue;
+            r.AtEndOfFrame = false;
+            Resume(r);
+        }
+        _routines.RemoveAll(r => r.IsDone);
+    }
+
+    private void Resume(Routine r)
+    {
+        if (!IsAlive(r)) { r.IsDone = true; return; }
+        if (!r.Body.MoveNext()) { r.IsDone = true; return; }
+        switch (r.Body.Current)
+        {
+            case WaitForSeconds w:
+                r.ResumeAt = _world.Time.Time + w.Seconds;
+                break;
+            case WaitForEndOfFrame:
+                r.AtEndOfFrame = true;
+                break;
+            default:
+                // null or anything else: the next frame.
+                r.ResumeAt = _world.Time.Time + 1e-6;
+                break;
+        }
+    }
+
+    private bool IsAlive(Routine r) =>
+        !r.IsDone
+        && (r.Owner is null || !r.Owner.IsDestroyed)
+        && (r.LevelGeneration is null || r.LevelGeneration == _world.Scenes.LoadGeneration);
+}

@@ -1,0 +1,45 @@
+using System.Collections;
+
+namespace Cubeway.Engine;
+
+/// <summary>A behaviour attached to a scene object. Lifecycle: Awake once at creation (after the
+/// whole scene or template is built), Start once before the first Update, then Update and
+/// LateUpdate every frame while active, OnDestroy when destroyed.</summary>
+public abstract class Component
+{
+    private GameObject? _gameObject;
+
+    public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached.");
+    public Transform Transform => GameObject.Transform;
+    public World World => GameObject.World;
+    public bool Enabled { get; set; } = true;
+    public bool IsDestroyed { get; internal set; }
+    internal bool Awoken { get; set; }
+    internal bool Started { get; set; }
+    internal long Order { get; set; }
+
+    /// <summary>Enabled, on an object active in the hierarchy, and not destroyed.</summary>
+    public bool IsActiveAndEnabled => Enabled && !IsDestroyed && _gameObject is not null && _gameObject.ActiveInHierarchy;
+
+    internal void Attach(GameObject go) => _gameObject = go;
+
+    internal void InvokeAwake() { Awoken = true; Awake(); }
+    internal void InvokeStart() { Started = true; Start(); }
+    internal void InvokeUpdate() => Update();
+    internal void InvokeLateUpdate() => LateUpdate();
+    internal void InvokeOnDestroy() => OnDestroy();
+
+    protected virtual void Awake() { }
+    protected virtual void Start() { }
+    protected virtual void Update() { }
+    protected virtual void LateUpdate() { }
+    protected virtual void OnDestroy() { }
+
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+    public T? GetComponentInParent<T>() where T : class => GameObject.GetComponentInParent<T>();
+    public T? GetComponentInChildren<T>() where T : class => GameObject.GetComponentInChildren<T>();
+    public List<T> GetComponentsInChildren<T>() where T : class => GameObject.GetComponentsInChildren<T>();
+
+    /// <summary>Starts a routine owned by this component; it stops when the component is destroyed.</summary>
+    public Routine StartRoutine(IEnumerator routine) => World.Routines.Start(this, routine);
+}

@@ -1,0 +1,84 @@
+namespace Cubeway.Engine;
+
+/// <summary>Advances every tween once a frame by the smoothed frame time. In a frame all tween
+/// values are applied first, then the completions of the tweens that ended run in creation order.
+/// A tween whose owner was destroyed, or whose level was replaced, is dropped without completion.</summary>
+public sealed class TweenEngine
+{
+    private readonly World _world;
+    private readonly List<Tween> _tweens = new();
+    private long _order;
+
+    internal TweenEngine(World world) => _world = world;
+
+    public int Count => _tweens.Count;
+
+    /// <summary>Creates a tween. <paramref name="begin"/> captures start values when the delay ends;
+    /// <paramref name="apply"/> receives the eased progress (1 at the end).</summary>
+    public Tween Create(GameObject? owner, float duration, Action begin, Action<float> apply)
+    {
+        var t = new Tween(owner, duration, begin, apply, _order++);
+        _tweens.Add(t);
+        return t;
+    }
+
+    /// <summary>A timer: a float tween whose value nothing reads.</summary>
+    public Tween Timer(GameObject? owner, float seconds) => Create(owner, seconds, static () => { }, static _ => { });
+
+    /// <summary>A plain float tween from <paramref name="from"/> to <paramref name="to"/>.</summary>
+    public Tween Value(GameObject? owner, float from, float to, float seconds, Action<float>? onUpdate = null) =>
+        Create(owner, seconds, static () => { }, e => onUpdate?.Invoke(from + (to - from) * e));
+
+    public bool IsTweening(int id) => _tweens.Any(t => t.Id == id && !t.Finished);
+
+    /// <summary>Jumps every tween with this id to its end value, without running completions.</summary>
+    public void Complete(int id)
+    {
+        foreach (var t in _tweens.ToArray())
+        {
+            if (t.Id != id || t.Finished) continue;
+            t.Finished = true;
+            if (IsAlive(t))
+            {
+                t.EnsureBegun();
+                t.ApplyEnd();
+            }
+        }
+        _tweens.RemoveAll(t => t.Finished);
+    }
+
+    /// <summary>Drops every tween owned by the object (or its descendants), without completions.</summary>
+    public void Cancel(GameObject owner)
+    {
+        foreach (var t in _tweens)
+            if (t.Owner is not null && t.Owner.Transform.IsChildOf(owner.Transform)) t.Finished = true;
+        _tweens.RemoveAll(t => t.Finished);
+    }
+
+    internal void Advance(float dt)
+    {
+        var ended = new List<Tween>();
+        foreach (var t in _tweens.ToArray())
+        {
+            if (t.Finished) continue;
+            if (!IsAlive(t)) { t.Finished = true; continue; }
+            t.Elapsed += dt;
+            if (t.Elapsed < t.Delay) continue;
+            t.EnsureBegun();
+            float linear = t.Duration <= 0f ? 1f : Math.Clamp((t.Elapsed - t.Delay) / t.Duration, 0f, 1f);
+            t.ApplyProgress(linear);
+            if (linear >= 1f)
+            {
+                t.Finished = true;
+                ended.Add(t);
+            }
+        }
+        _tweens.RemoveAll(t => t.Finished);
+        foreach (var t in ended)
+            if (IsAlive(t)) t.RunCompletion();
+    }
+
+    private bool IsAlive(Tween t) =>
+        (t.Owner is null || !t.Owner.IsDestroyed)
+        && (t.LevelGeneration is null || t.LevelGeneration == _world.Scenes.LoadGeneration);
+}

@@ -1,0 +1,209 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+
+namespace Cubeway.Engine;
+
+/// <summary>The screen size in pixels (the window, or a virtual one when headless).</summary>
+public sealed class ScreenInfo
+{
+    public float Width { get; set; } = 1280;
+    public float Height { get; set; } = 720;
+    public Vector2 Size => new(Width, Height);
+}
+
+/// <summary>Everything that lives in one run of the game: objects, components, the clock, physics,
+/// tweens, routines, scenes, resources, input, interface and platform services.
+/// <see cref="Step"/> advances one frame in a fixed order: pending scene load → main-thread posts →
+/// input → interface events → Start → Update → tweens → routines → LateUpdate → (drawing, by the
+/// host) → end-of-frame routines → deferred destroys.</summary>
+public sealed class World
+{
+    private readonly List<GameObject> _objects = new();
+    private readonly List<Component> _components = new();
+    private readonly List<Component> _pendingStart = new();
+    private readonly List<GameObject> _pendingDestroy = new();
+    private readonly ConcurrentQueue<Action> _posted = new();
+    private List<Component>? _awakeBatch;
+    private long _nextObjectId;
+    private long _componentOrder;
+
+    public World(PlatformServices platform, int seed = 0)
+    {
+        Platform = platform;
+        Random = new GameRandom(seed);
+        Time = new GameTime();
+        Physics = new PhysicsWorld(this);
+        Tweens = new TweenEngine(this);
+        Routines = new RoutineRunner(this);
+        Scenes = new SceneManager(this);
+        Resources = new ResourceRegistry(this);
+        Input = new InputState(this);
+        UI = new UiSystem(this);
+    }
+
+    public PlatformServices Platform { get; }
+    public GameRandom Random { get; }
+    public GameTime Time { get; }
+    public PhysicsWorld Physics { get; }
+    public TweenEngine Tweens { get; }
+    public RoutineRunner Routines { get; }
+    public SceneManager Scenes { get; }
+    public ResourceRegistry Resources { get; }
+    public InputState Input { get; }
+    public UiSystem UI { get; }
+    public ScreenInfo Screen { get; } = new();
+    public IInputSource? InputSource { get; set; }
+
+    /// <summary>Raised after LateUpdate, where the host draws the frame.</summary>
+    public event Action? Render;
+
+    /// <summary>Changes whenever any transform changes; cached world matrices compare against it.</summary>
+    public long TransformVersion { get; private set; }
+
+    internal void BumpTransformVersion() => TransformVersion++;
+    internal long NextObjectId() => _nextObjectId++;
+
+    public IReadOnlyList<GameObject> Objects => _objects;
+    internal IEnumerable<BoxCollider> Colliders => ComponentsOfType<BoxCollider>();
+
+    /// <summary>Creates an empty object at the top level, in the current scene.</summary>
+    public GameObject CreateObject(string name, Transform? parent = null)
+    {
+        var go = new GameObject(this, name)
+        {
+            SceneGeneration = Scenes.LoadGeneration,
+            SceneName = Scenes.ActiveSceneName,
+        };
+        _objects.Add(go);
+        if (parent is not null) go.Transform.SetParent(parent, worldPositionStays: false);
+        return go;
+    }
+
+    /// <summary>Marks a root object (and so everything under it) to survive single-mode scene loads.</summary>
+    public void KeepAcrossLoads(GameObject go) => go.DontDestroyOnLoad = true;
+
+    /// <summary>Destroys the object and everything under it at the end of the frame.</summary>
+    public void Destroy(GameObject go)
+    {
+        if (!go.IsDestroyed && !_pendingDestroy.Contains(go)) _pendingDestroy.Add(go);
+    }
+
+    /// <summary>Queues work from another thread to run on the main thread at the next frame.</summary>
+    public void Post(Action action) => _posted.Enqueue(action);
+
+    internal void Register(Component c)
+    {
+        c.Order = _componentOrder++;
+        _components.Add(c);
+        _pendingStart.Add(c);
+        if (_awakeBatch is not null) _awakeBatch.Add(c);
+        else c.InvokeAwake();
+    }
+
+    /// <summary>Every live component of type T on an active object, in creation order.</summary>
+    public IEnumerable<T> ComponentsOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed && (includeInactive || c.GameObject.ActiveInHierarchy)) yield return t;
+    }
+
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class =>
+        ComponentsOfType<T>(includeInactive).FirstOrDefault();
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class =>
+        ComponentsOfType<T>(includeInactive).ToList();
+
+    /// <summary>Builds objects with Awake deferred until the whole tree exists, then wakes them in creation order.</summary>
+    public GameObject BuildAwake(Func<GameObject> build)
+    {
+        var outer = _awakeBatch;
+        var batch = new List<Component>();
+        _awakeBatch = batch;
+        GameObject root;
+        try { root = build(); }
+        finally { _awakeBatch = outer; }
+        foreach (var c in batch)
+            if (!c.IsDestroyed && c.GameObject.ActiveInHierarchy) c.InvokeAwake();
+        return root;
+    }
+
+    internal void BuildScene(SceneSource source, int generation)
+    {
+        var outer = _awakeBatch;
+        var batch = new List<Component>();
+        _awakeBatch = batch;
+        try { source.Build(this); }
+        finally { _awakeBatch = outer; }
+        foreach (var c in batch)
+            if (!c.IsDestroyed && c.GameObject.ActiveInHierarchy && !c.Awoken) c.InvokeAwake();
+    }
+
+    /// <summary>Destroys every root object that is not kept across loads (a single-mode scene load).</summary>
+    internal void DestroySceneObjects()
+    {
+        foreach (var go in _objects.ToArray())
+            if (go.Transform.Parent is null && !go.DontDestroyOnLoad && !go.IsDestroyed) DestroyNow(go);
+        _pendingDestroy.RemoveAll(g => g.IsDestroyed);
+    }
+
+    /// <summary>Advances one frame by dt seconds.</summary>
+    public void Step(float dt)
+    {
+        Scenes.RunPending();
+        Time.Advance(dt);
+        while (_posted.TryDequeue(out var action)) action();
+        Input.Apply(InputSource?.Sample() ?? new InputSample(Input.PointerPosition, false, false, false, 0, Array.Empty<string>()));
+        UI.Process(Input);
+        RunStarts();
+        foreach (var c in _components.ToArray())
+            if (c.Started && c.IsActiveAndEnabled) c.InvokeUpdate();
+        Tweens.Advance(Time.SmoothDeltaTime);
+        Routines.RunTimed();
+        foreach (var c in _components.ToArray())
+            if (c.Started && c.IsActiveAndEnabled) c.InvokeLateUpdate();
+        Render?.Invoke();
+        Routines.RunEndOfFrame();
+        FlushDestroys();
+    }
+
+    private void RunStarts()
+    {
+        // Start may create components; those start in the same pass, before any Update.
+        while (true)
+        {
+            var ready = _pendingStart.Where(c => !c.IsDestroyed && c.IsActiveAndEnabled && !c.Started).ToList();
+            if (ready.Count == 0) break;
+            foreach (var c in ready)
+            {
+                _pendingStart.Remove(c);
+                if (!c.Awoken) c.InvokeAwake();
+                c.InvokeStart();
+            }
+        }
+        _pendingStart.RemoveAll(c => c.IsDestroyed || c.Started);
+    }
+
+    private void FlushDestroys()
+    {
+        foreach (var go in _pendingDestroy.ToArray())
+            if (!go.IsDestroyed) DestroyNow(go);
+        _pendingDestroy.Clear();
+    }
+
+    private void DestroyNow(GameObject go)
+    {
+        var all = go.Transform.SelfAndDescendants().Select(t => t.GameObject).ToList();
+        foreach (var o in all)
+            foreach (var c in o.Components.ToArray())
+                if (!c.IsDestroyed)
+                {
+                    c.IsDestroyed = true;
+                    c.InvokeOnDestroy();
+                }
+        go.Transform.RemoveFromParentSilently();
+        foreach (var o in all) o.IsDestroyed = true;
+        _objects.RemoveAll(o => o.IsDestroyed);
+        _components.RemoveAll(c => c.IsDestroyed);
+        BumpTransformVersion();
+    }
+}
