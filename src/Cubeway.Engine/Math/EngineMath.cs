@@ -111,4 +111,15 @@ public static class EngineMath
             0, 0, 0, 1);
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
     }
+
+    /// <summary>Component 0 (x), 1 (y) or 2 (z) of a vector.</summary>
+    public static float GetAxis(Vector3 v, int axis) => axis switch { 0 => v.X, 1 => v.Y, _ => v.Z };
+
+    /// <summary>The vector with component 0 (x), 1 (y) or 2 (z) replaced.</summary>
+    public static Vector3 WithAxis(Vector3 v, int axis, float value) => axis switch
+    {
+        0 => v with { X = value },
+        1 => v with { Y = value },
+        _ => v with { Z = value },
+    };
 }

@@ -21,6 +21,7 @@ public abstract class Component
     /// <summary>Enabled, on an object active in the hierarchy, and not destroyed.</summary>
     public bool IsActiveAndEnabled => Enabled && !IsDestroyed && _gameObject is not null && _gameObject.ActiveInHierarchy;
 
+    internal bool IsAttached => _gameObject is not null;
     internal void Attach(GameObject go) => _gameObject = go;
 
     internal void InvokeAwake() { Awoken = true; Awake(); }

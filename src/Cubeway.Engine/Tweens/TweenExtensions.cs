@@ -47,10 +47,10 @@ public static class TweenExtensions
     public static Tween TweenLocalScaleAxis(this Transform t, int axis, float to, float seconds)
     {
         float from = 0;
-        return Tweens(t).Create(t.GameObject, seconds, () => from = Component(t.LocalScale, axis), e =>
+        return Tweens(t).Create(t.GameObject, seconds, () => from = EngineMath.GetAxis(t.LocalScale, axis), e =>
         {
             var s = t.LocalScale;
-            t.LocalScale = WithComponent(s, axis, from + (to - from) * e);
+            t.LocalScale = EngineMath.WithAxis(s, axis, from + (to - from) * e);
         });
     }
 
@@ -69,13 +69,4 @@ public static class TweenExtensions
         return owner.World.Tweens.Create(owner, seconds, () => from = m.Color.A,
             e => m.Color = m.Color.WithAlpha(from + (to - from) * e));
     }
-
-    internal static float Component(Vector3 v, int axis) => axis switch { 0 => v.X, 1 => v.Y, _ => v.Z };
-
-    internal static Vector3 WithComponent(Vector3 v, int axis, float value) => axis switch
-    {
-        0 => v with { X = value },
-        1 => v with { Y = value },
-        _ => v with { Z = value },
-    };
 }

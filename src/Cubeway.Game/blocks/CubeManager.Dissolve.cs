@@ -1,0 +1,77 @@
+using System.Collections;
+using Cubeway.Engine;
+
+namespace Cubeway.Game;
+
+// How a block that flies off fades out while it flies: colliders off, parts first, body last.
+public sealed partial class CubeManager
+{
+    private IEnumerator DisolveCubeAnim()
+    {
+        foreach (var c in boxColliders) c.Enabled = false;
+        yield return new WaitForSeconds(0.25f);
+
+        foreach (var r in GetComponentsInChildren<MeshRenderer>())
+        {
+            if (r.GetComponent<Mesh_Manager>() is not null || r.Material is not { } m) continue;
+            if (transparentShader is not null) m.Shader = transparentShader;
+            m.TweenAlpha(r.GameObject, 0f, 0.1f);
+        }
+        yield return new WaitForSeconds(0.1f);
+
+        if (renderer is not null)
+        {
+            var body = isFamily ? dissolveMaterialFamily : transparentMaterial;
+            if (body is not null) renderer.Material = body;
+            if (renderer.Material is { } bm) bm.TweenAlpha(renderer.GameObject, 0f, 0.25f).SetDelay(0.1f);
+        }
+    }
+}
+
+// Line destruction: when every line end of the level is joined, the lined block flashes and fades.
+public sealed partial class CubeManager
+{
+    private static readonly Color LinePink = new(1f, 0.8862745f, 0.8862745f, 1f);
+
+    /// <summary>Starts the line destruction and returns at once.</summary>
+    public void DestroyLine() => StartRoutine(IEDestroyLine()).BindToLevel(World.Scenes.LoadGeneration);
+
+    private IEnumerator IEDestroyLine()
+    {
+        toDestroy = true;
+        foreach (var c in boxColliders) c.Enabled = false;
+        yield return WaitForEndOfFrame.Instance;
+
+        var lineRenderers = lineMeshes.Select(l => l.GetComponent<MeshRenderer>()).OfType<MeshRenderer>().ToList();
+        var extenderRenderers = extenders.Select(e => e.GetComponent<MeshRenderer>()).OfType<MeshRenderer>().ToList();
+        if (buttonFadeMaterial is not null)
+            foreach (var r in lineRenderers.Concat(extenderRenderers)) r.Material = buttonFadeMaterial;
+
+        renderer?.Material?.TweenColor(renderer.GameObject, "_EmissionColor", Color.White, 1f);
+        foreach (var r in lineRenderers.Concat(extenderRenderers))
+            r.Material?.TweenColor(r.GameObject, Material.MainColor, LinePink, 0.3f);
+        foreach (var r in lineRenderers)
+        {
+            r.Material?.TweenColor(r.GameObject, Material.MainColor, Color.White, 0.05f).SetDelay(1f);
+            r.Material?.TweenAlpha(r.GameObject, 0f, 0f).SetDelay(1.05f);
+        }
+        foreach (var r in extenderRenderers)
+            if (r.Enabled) r.Material?.TweenAlpha(r.GameObject, 0f, 0f).SetDelay(1f);
+        yield return new WaitForSeconds(1f);
+
+        foreach (var r in GetComponentsInChildren<MeshRenderer>())
+        {
+            if (r.GetComponent<Extender>() is not null || r.GetComponent<LineMesh>() is not null) continue;
+            if (r.Material is not { } m) continue;
+            if (transparentShader is not null) m.Shader = transparentShader;
+            m.TweenAlpha(r.GameObject, 0f, 0.15f);
+        }
+        if (renderer is not null && transparentMaterial is not null)
+        {
+            renderer.Material = transparentMaterial;
+            renderer.Material!.SetColor("_EmissionColor", Color.White);
+            renderer.Material.TweenAlpha(renderer.GameObject, 0f, 0.4f);
+        }
+        if (arcBall is not null) arcBall.averagePosition = arcBall.CalculateAveragePosition();
+    }
+}

@@ -1,0 +1,42 @@
+using System.Numerics;
+using Cubeway.Engine;
+
+namespace Cubeway.Game;
+
+/// <summary>The controller of a wall block: dresses the wall's body in the wall material and turns
+/// the wall a quarter turn about its own up axis when a wall button on it is pressed.</summary>
+public sealed class WallManager : Component
+{
+    public const string WallMaterialPath = "Materials/white 2";
+
+    public GameObject? pivotObject;
+    public SwipeManager? swipeManager;
+    public LineSolution? lineSolution;
+    public Material? blackMaterial;
+
+    protected override void Awake()
+    {
+        swipeManager = World.FindObjectOfType<SwipeManager>();
+        lineSolution = World.FindObjectOfType<LineSolution>();
+        blackMaterial = World.Resources.Load<Material>(WallMaterialPath);
+        var body = GetComponentInChildren<Mesh_Manager>()?.GetComponent<MeshRenderer>();
+        if (body is not null && blackMaterial is not null) body.Material = blackMaterial;
+    }
+
+    public void RotateWall(Transform rotateTransform, bool wallButtonOpositeDir)
+    {
+        pivotObject ??= World.CreateObject("wall pivot");
+        if (swipeManager is not null) swipeManager.blockTouch = true;
+        var pivot = pivotObject.Transform;
+        pivot.DetachFromParent();
+        pivot.SetPositionAndRotation(rotateTransform.Position, rotateTransform.Rotation);
+        rotateTransform.SetParent(pivot, worldPositionStays: true);
+        pivot.TweenRotateAroundLocal(Vector3.UnitY, wallButtonOpositeDir ? -90f : 90f, 0.3f).OnComplete(RotationEnd);
+    }
+
+    private void RotationEnd()
+    {
+        if (swipeManager is not null) swipeManager.blockTouch = false;
+        lineSolution?.CheckAll();
+    }
+}

@@ -1,0 +1,199 @@
+using System.Numerics;
+using Cubeway.Engine;
+
+namespace Cubeway.Game;
+
+/// <summary>The orbit camera: a true arcball on a sphere of radius 25 around the world origin,
+/// looking at an eased framing point (the mean of the level's cells), with an orthographic size
+/// picked from the level's extent.</summary>
+public sealed class ArcBall : Component
+{
+    public bool rotate;
+    public float radius = 5f;
+    public float targetRadius = 25f;
+    public float sensitivity = 6f;
+    public Vector3 averagePosition;
+    public Vector3 lookAtPosition;
+    public float mouseX, mouseZ;
+    public Vector3 up = Vector3.UnitY;
+    public Vector3 right = Vector3.UnitZ;
+    public Vector3 newPosition;
+    public List<ColiderManager> coliderManagers = new();
+    public Vector3 startingPos;
+    public Quaternion startingRot = Quaternion.Identity;
+    public float orthographicSize = 3f;
+    public bool stopArcBall;
+    public bool wasTwo;
+
+    private Camera? _camera;
+    private Vector2 _framedScreen;
+
+    private Camera? MainCamera => _camera ??= World.ComponentsOfType<Camera>().FirstOrDefault(c => c.IsMain) ?? GetComponent<Camera>();
+
+    protected override void Awake()
+    {
+        orthographicSize = 3f;
+        sensitivity = 25f;
+        if (MainCamera is { } cam) cam.OrthographicSize = 3f;
+        coliderManagers = World.FindObjectsOfType<ColiderManager>();
+        startingPos = Transform.Position;
+        startingRot = Transform.Rotation;
+    }
+
+    public void Prepare()
+    {
+        coliderManagers = World.FindObjectsOfType<ColiderManager>();
+        averagePosition = CalculateAveragePosition();
+        lookAtPosition = averagePosition;
+        orthographicSize = ZoomOut() ? 3.5f : 3f;
+        ApplyOrthographicSize();
+        RepositionCam();
+        Adjust(true);
+    }
+
+    public void SetStartPosAndRotandUp(Vector3 pos, Quaternion rot, Vector3 upp)
+    {
+        startingPos = pos;
+        startingRot = rot;
+        newPosition = pos;
+        up = upp;
+    }
+
+    public void SetRotate(bool rot) => rotate = rot;
+
+    public void RecalculateLookAt() => averagePosition = CalculateAveragePosition();
+
+    public void StopArcBall(bool s) => stopArcBall = s;
+
+    public void RepositionCam()
+    {
+        if (GetComponent<MainCam>() is null) return;
+        Transform.Rotation = startingRot;
+        Transform.Position = startingPos;
+    }
+
+    /// <summary>The mean world position of the cells still in play (a centreAverage block restarts
+    /// the sum at its own position), or a ForceAverage point when that applies.</summary>
+    public Vector3 CalculateAveragePosition()
+    {
+        var sum = Vector3.Zero;
+        int count = 0;
+        foreach (var cell in coliderManagers)
+        {
+            if (cell.IsDestroyed) continue;
+            var block = cell.GetComponentInParent<CubeManager>();
+            if (block is null || block.toDestroy) continue;
+            if (block.centerAverage)
+            {
+                sum = block.Transform.Position;
+                count = 1;
+            }
+            else
+            {
+                sum += cell.Transform.Position;
+                count++;
+            }
+        }
+        var result = count != 0 ? sum / count : averagePosition;
+        var force = World.FindObjectOfType<ForceAverage>();
+        if (force is not null && force.DoWeForce()) result = force.GetAverage();
+        return result;
+    }
+
+    /// <summary>True when the level's cells span at least 4 on every axis (flat blocks under walls not counted).</summary>
+    public bool ZoomOut()
+    {
+        var min = new Vector3(999f);
+        var max = new Vector3(-999f);
+        foreach (var cell in coliderManagers)
+        {
+            if (cell.IsDestroyed) continue;
+            var block = cell.GetComponentInParent<CubeManager>();
+            if (cell.GetComponentInParent<WallManager>() is not null && block is { isFlat: true }) continue;
+            var p = cell.Transform.Position;
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        var extent = max - min + Vector3.One;
+        return (int)extent.X >= 4 && (int)extent.Y >= 4 && (int)extent.Z >= 4;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (World.Screen.Size != _framedScreen) ApplyOrthographicSize();
+        Adjust(false);
+    }
+
+    /// <summary>One orbit step: move on the sphere by the pointer deltas (or their decaying rest),
+    /// keep the basis orthonormal, and ease the look-at point.</summary>
+    public void Adjust(bool firstAdjust)
+    {
+        if (stopArcBall) return;
+        if (World.Input.TouchCount >= 2)
+        {
+            wasTwo = true;
+            return;
+        }
+        newPosition = Transform.Position;
+        if (firstAdjust)
+        {
+            mouseX = 0f;
+            mouseZ = 0f;
+        }
+        else if (rotate)
+        {
+            mouseX = World.Input.GetAxis("Mouse X");
+            mouseZ = World.Input.GetAxis("Mouse Y");
+        }
+        else
+        {
+            mouseX += (0f - mouseX) * 0.25f;
+            mouseZ += (0f - mouseZ) * 0.25f;
+        }
+        if (wasTwo)
+        {
+            wasTwo = false;
+            mouseX = 0f;
+            mouseZ = 0f;
+        }
+        newPosition += right * (mouseX * radius / sensitivity) - up * (mouseZ * radius / sensitivity);
+        newPosition = EngineMath.NormalizeSafe(newPosition);
+        right = Vector3.Cross(up, newPosition);
+        if (right.Length() < 1e-5f) right = RebuildRight(newPosition);
+        up = Vector3.Cross(newPosition, right);
+        right = EngineMath.NormalizeSafe(right);
+        up = EngineMath.NormalizeSafe(up);
+        if (firstAdjust)
+        {
+            radius = targetRadius;
+            return;
+        }
+        newPosition = EngineMath.NormalizeSafe(newPosition);
+        Transform.Position = newPosition * radius;
+        float t = Math.Clamp(World.Time.DeltaTime * 5f, 0f, 1f);
+        lookAtPosition += (averagePosition - lookAtPosition) * t;
+        Transform.Rotation = EngineMath.LookRotation(lookAtPosition - Transform.Position, up);
+    }
+
+    /// <summary>A camera on the line of `up` through the origin leaves up × position at zero; take
+    /// the right direction from another world axis so the orbit never locks up.</summary>
+    private static Vector3 RebuildRight(Vector3 position)
+    {
+        foreach (var axis in new[] { Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY })
+        {
+            var r = Vector3.Cross(axis, position);
+            if (r.Length() >= 1e-5f) return r;
+        }
+        // The camera sits at the origin itself: any horizontal direction will do.
+        return Vector3.UnitX;
+    }
+
+    /// <summary>Sets the main camera's size for this level, corrected for screens narrower than 16:9.</summary>
+    private void ApplyOrthographicSize()
+    {
+        _framedScreen = World.Screen.Size;
+        if (MainCamera is not { } cam) return;
+        var ratio = cam.GetComponent<CameraRatioScript>();
+        cam.OrthographicSize = ratio is null ? orthographicSize : ratio.Correct(orthographicSize);
+    }
+}

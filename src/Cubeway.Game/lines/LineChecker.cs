@@ -1,0 +1,43 @@
+using Cubeway.Engine;
+
+namespace Cubeway.Game;
+
+/// <summary>A line-end probe. Its pivot is at the symbol's centre (the face centre); forward points
+/// into the block, minus-right along its line towards the line end, where its collider on the
+/// line-end layer sits.</summary>
+public sealed class LineChecker : Component
+{
+    public int lineWalls = Layers.LineEndsMask;
+    public bool isActive = true;
+    public int meshLayer = Layers.MeshesMask;
+    public int layerWalls = Layers.WallsMask;
+    public int layerMeshAndWalls;
+
+    protected override void Awake() => layerMeshAndWalls = meshLayer | layerWalls;
+
+    /// <summary>This end meets another line end and nothing covers the symbol's face.</summary>
+    public bool IsConnected()
+    {
+        if (AnythingInFront()) return false;
+        var hits = World.Physics.RaycastAll(Transform.Position, -Transform.Right, 0.7f, lineWalls);
+        return hits.Any(h => h.GameObject != GameObject);
+    }
+
+    /// <summary>A block that is not leaving, or a wall, lies within one unit in front of the face.
+    /// Any such hit covers the face, whatever order the hits come in.</summary>
+    private bool AnythingInFront()
+    {
+        var origin = Transform.Parent?.Position ?? Transform.Position;
+        var hits = World.Physics.RaycastAll(origin, -Transform.Forward, 1f, layerMeshAndWalls);
+        foreach (var h in hits)
+        {
+            if (h.Distance >= 1f) continue;
+            var block = h.Transform.Parent?.GameObject.GetComponentInParent<CubeManager>();
+            if (block is null || !block.toDestroy) return true;
+        }
+        return false;
+    }
+
+    public void SetActive(bool b) => isActive = b;
+    public bool IsActive() => isActive;
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+using Cubeway.Engine;
+
+namespace Cubeway.Game;
+
+/// <summary>A line symbol painted on a face, under a LINES face button. A tap turns it a quarter
+/// turn; it shows the extension pieces of its ends where the line runs on into a neighbouring
+/// cell of the same block.</summary>
+public sealed class LineControler : Component
+{
+    public SwipeManager? swipeManager;
+    public LineSolution? lineSolution;
+    public GameButton? button;
+    public LineChecker[] lineCheckers = Array.Empty<LineChecker>();
+    public int meshLayer = Layers.MeshesMask, layerWalls = Layers.WallsMask;
+    public int layerMeshAndWalls;
+
+    protected override void Awake()
+    {
+        layerMeshAndWalls = meshLayer | layerWalls;
+        swipeManager = World.FindObjectOfType<SwipeManager>();
+        lineSolution = World.FindObjectOfType<LineSolution>();
+        button = Transform.Parent?.GameObject.GetComponentInParent<GameButton>();
+        lineCheckers = GetComponentsInChildren<LineChecker>().ToArray();
+        AdjustLineLength(true);
+        ShrinkIfBehind();
+    }
+
+    public void Rotate()
+    {
+        AdjustLineLength(false);
+        button?.ButtonPressColor(true);
+        if (swipeManager is not null) swipeManager.blockTouch = true;
+        World.Platform.Audio.PlayGroup(Sounds.SymbolSwitch);
+        Transform.TweenRotateAroundLocal(Vector3.UnitZ, -90f, 0.22f).OnComplete(RotationEnd);
+    }
+
+    private void RotationEnd()
+    {
+        button?.ButtonPressColor(false);
+        if (swipeManager is not null) swipeManager.blockTouch = false;
+        lineSolution?.CheckAll();
+    }
+
+    /// <summary>Shows each end's extension pieces when the neighbouring cell along the line belongs
+    /// to this block. Before a turn (firstTime false) it probes where the end will point after it.</summary>
+    private void AdjustLineLength(bool firstTime)
+    {
+        var block = Transform.Parent?.Parent;
+        foreach (var probe in lineCheckers)
+        {
+            var t = probe.Transform;
+            var point = firstTime ? t.Position - t.Right : t.Position + t.Up;
+            var hits = World.Physics.RaycastAll(point, t.Forward, 0.5f, layerMeshAndWalls);
+            bool show = hits.Count > 0 && CubeManager.BlockRootOf(hits[0].Transform) == block;
+            foreach (var ex in probe.GetComponentsInChildren<Extender>())
+                if (ex.GetComponent<MeshRenderer>() is { } r) r.Enabled = show;
+        }
+    }
+
+    /// <summary>Shrinks the symbol a hair while something stands just in front of its face.</summary>
+    public void ShrinkIfBehind()
+    {
+        float target = AnythingJustInFront() ? 0.997f : 1f;
+        Transform.TweenLocalScaleAxis(0, target, 0.06f);
+        Transform.TweenLocalScaleAxis(1, target, 0.06f);
+    }
+
+    public void Preshrink()
+    {
+        if (!AnythingJustInFront()) return;
+        Transform.TweenLocalScaleAxis(0, 1f, 0f);
+        Transform.TweenLocalScaleAxis(1, 1f, 0f);
+    }
+
+    private bool AnythingJustInFront()
+    {
+        var f = Transform.Forward;
+        return World.Physics.RaycastAll(Transform.Position - 0.5f * f, -f, 0.5f, layerMeshAndWalls).Count > 0;
+    }
+}

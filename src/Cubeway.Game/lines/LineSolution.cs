@@ -1,0 +1,92 @@
+using System.Collections;
+using Cubeway.Engine;
+
+namespace Cubeway.Game;
+
+/// <summary>The referee of a level: after every move it checks whether every line end meets another
+/// (then the lined blocks dissolve) and whether only walls are left in play (then the level is won).</summary>
+public sealed class LineSolution : Component
+{
+    public LevelManager? levelManager;
+    public SwipeManager? swipeManager;
+    public LineChecker[] lineCheckers = Array.Empty<LineChecker>();
+    public List<GameObject> cubeWithLines = new();
+    public CubeManager[] cubeManagers = Array.Empty<CubeManager>();
+    public bool allDeleted;
+    /// <summary>A deletion pass is running; no second one may start.</summary>
+    public bool passRunning;
+    /// <summary>This level has been won; the win acts once.</summary>
+    public bool won;
+
+    /// <summary>Raised once when the level is won (before the level flow takes over).</summary>
+    public event Action? LevelWon;
+
+    protected override void Awake() => levelManager = World.FindObjectOfType<LevelManager>();
+
+    public void AssignCheckers()
+    {
+        cubeManagers = World.FindObjectsOfType<CubeManager>().ToArray();
+        cubeWithLines.Clear();
+        allDeleted = false;
+        passRunning = false;
+        won = false;
+        swipeManager = World.FindObjectOfType<SwipeManager>();
+        lineCheckers = World.FindObjectsOfType<LineChecker>().ToArray();
+        foreach (var probe in lineCheckers)
+        {
+            var block = probe.GetComponentInParent<CubeManager>();
+            if (block is not null && !cubeWithLines.Contains(block.GameObject)) cubeWithLines.Add(block.GameObject);
+        }
+    }
+
+    public void CheckAll()
+    {
+        if (won) return;
+        if (passRunning)
+        {
+            // The running pass ends in the win test itself.
+            return;
+        }
+        if (!allDeleted && cubeWithLines.Count > 0)
+        {
+            if (swipeManager is not null) swipeManager.blockTouch = true;
+            int connected = lineCheckers.Count(p => p.isActive && p.IsConnected());
+            if (connected == lineCheckers.Length)
+            {
+                passRunning = true;
+                StartRoutine(DeleteConnected()).BindToLevel(World.Scenes.LoadGeneration);
+                return;
+            }
+        }
+        CheckIfLevelFinished();
+    }
+
+    private IEnumerator DeleteConnected()
+    {
+        World.Platform.Audio.PlayGroup(Sounds.SymbolsCompleted);
+        yield return new WaitForSeconds(0.07f);
+        foreach (var go in cubeWithLines)
+            go.GetComponent<CubeManager>()?.DestroyLine();
+        yield return new WaitForSeconds(1.35f);
+        allDeleted = true;
+        passRunning = false;
+        CheckIfLevelFinished();
+    }
+
+    private void CheckIfLevelFinished()
+    {
+        bool finished = cubeManagers.All(c => c.IsDestroyed || c.toDestroy || c.GetComponent<WallManager>() is not null);
+        if (finished)
+        {
+            won = true;
+            swipeManager?.SetTotalBlockTouch(true);
+            LevelWon?.Invoke();
+            levelManager?.LoadAfterWin();
+        }
+        else if (swipeManager is not null)
+        {
+            swipeManager.blockTouch = false;
+            swipeManager.totalBlock = false;
+        }
+    }
+}
