@@ -20,6 +20,7 @@ public sealed class World
 {
     private readonly List<GameObject> _objects = new();
     private readonly List<Component> _components = new();
+    private readonly List<BoxCollider> _colliders = new();
     private readonly List<Component> _pendingStart = new();
     private readonly List<GameObject> _pendingDestroy = new();
     private readonly ConcurrentQueue<Action> _posted = new();
@@ -64,7 +65,8 @@ public sealed class World
     internal long NextObjectId() => _nextObjectId++;
 
     public IReadOnlyList<GameObject> Objects => _objects;
-    internal IEnumerable<BoxCollider> Colliders => ComponentsOfType<BoxCollider>();
+    /// <summary>Every live collider in creation order (queries filter the inactive ones).</summary>
+    internal IReadOnlyList<BoxCollider> Colliders => _colliders;
 
     /// <summary>Creates an empty object at the top level, in the current scene.</summary>
     public GameObject CreateObject(string name, Transform? parent = null)
@@ -95,6 +97,7 @@ public sealed class World
     {
         c.Order = _componentOrder++;
         _components.Add(c);
+        if (c is BoxCollider box) _colliders.Add(box);
         _pendingStart.Add(c);
         if (_awakeBatch is not null) _awakeBatch.Add(c);
         else c.InvokeAwake();
@@ -204,6 +207,7 @@ public sealed class World
         foreach (var o in all) o.IsDestroyed = true;
         _objects.RemoveAll(o => o.IsDestroyed);
         _components.RemoveAll(c => c.IsDestroyed);
+        _colliders.RemoveAll(c => c.IsDestroyed);
         BumpTransformVersion();
     }
 }

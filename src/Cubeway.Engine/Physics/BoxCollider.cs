@@ -6,12 +6,35 @@ namespace Cubeway.Engine;
 /// Its layer is the object's layer.</summary>
 public sealed class BoxCollider : Component
 {
-    public Vector3 Center { get; set; }
-    public Vector3 Size { get; set; } = Vector3.One;
+    private Vector3 _center;
+    private Vector3 _size = Vector3.One;
+    private long _cachedVersion = -1;
+    private Matrix4x4 _toWorld, _toLocal;
+    private bool _invertible;
+
+    public Vector3 Center { get => _center; set { _center = value; _cachedVersion = -1; } }
+    public Vector3 Size { get => _size; set { _size = value; _cachedVersion = -1; } }
 
     /// <summary>Maps the unit box [-0.5, 0.5]^3 onto the collider in world space.</summary>
-    public Matrix4x4 UnitBoxToWorld =>
-        Matrix4x4.CreateScale(Size) * Matrix4x4.CreateTranslation(Center) * Transform.LocalToWorldMatrix;
+    public Matrix4x4 UnitBoxToWorld { get { Refresh(); return _toWorld; } }
+
+    /// <summary>The inverse of <see cref="UnitBoxToWorld"/>; false when the box is flattened to nothing.</summary>
+    internal bool TryGetWorldToUnitBox(out Matrix4x4 toLocal)
+    {
+        Refresh();
+        toLocal = _toLocal;
+        return _invertible;
+    }
+
+    // Poses are read from the transforms whenever they changed, so queries always see the latest move.
+    private void Refresh()
+    {
+        long version = World.TransformVersion;
+        if (_cachedVersion == version) return;
+        _toWorld = Matrix4x4.CreateScale(_size) * Matrix4x4.CreateTranslation(_center) * Transform.LocalToWorldMatrix;
+        _invertible = Matrix4x4.Invert(_toWorld, out _toLocal);
+        _cachedVersion = version;
+    }
 
     /// <summary>Takes part in queries: enabled, on an active object, not destroyed.</summary>
     public bool IsQueryable => IsActiveAndEnabled;

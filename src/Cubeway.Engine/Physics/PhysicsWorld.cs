@@ -76,7 +76,7 @@ public sealed class PhysicsWorld
         RayTests++;
         distance = 0;
         var toWorld = c.UnitBoxToWorld;
-        if (!Matrix4x4.Invert(toWorld, out var toLocal)) return false;
+        if (!c.TryGetWorldToUnitBox(out var toLocal)) return false;
         // An affine map keeps the ray parameter: o + t d maps to o' + t d'.
         var o = Vector3.Transform(origin, toLocal);
         var d = Vector3.TransformNormal(dir, toLocal);
