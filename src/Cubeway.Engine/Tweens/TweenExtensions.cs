@@ -2,7 +2,8 @@ using System.Numerics;
 
 namespace Cubeway.Engine;
 
-/// <summary>Tweens as short chained calls on the object they animate.</summary>
+/// <summary>Tweens as short chained calls on the object they animate. Each lands exactly on its
+/// target at the end, so a block that slides out and back is home to the last bit.</summary>
 public static class TweenExtensions
 {
     private static TweenEngine Tweens(Transform t) => t.GameObject.World.Tweens;
@@ -11,7 +12,7 @@ public static class TweenExtensions
     public static Tween TweenPosition(this Transform t, Vector3 to, float seconds)
     {
         Vector3 from = default;
-        return Tweens(t).Create(t.GameObject, seconds, () => from = t.Position, e => t.Position = Vector3.Lerp(from, to, e));
+        return Tweens(t).Create(t.GameObject, seconds, () => from = t.Position, e => t.Position = e >= 1f ? to : Vector3.Lerp(from, to, e));
     }
 
     /// <summary>Local rotation to an absolute orientation, the shortest way.</summary>
@@ -40,7 +41,7 @@ public static class TweenExtensions
     public static Tween TweenLocalScale(this Transform t, Vector3 to, float seconds)
     {
         Vector3 from = default;
-        return Tweens(t).Create(t.GameObject, seconds, () => from = t.LocalScale, e => t.LocalScale = Vector3.Lerp(from, to, e));
+        return Tweens(t).Create(t.GameObject, seconds, () => from = t.LocalScale, e => t.LocalScale = e >= 1f ? to : Vector3.Lerp(from, to, e));
     }
 
     /// <summary>One component (0 = x, 1 = y, 2 = z) of the local scale.</summary>
@@ -50,7 +51,7 @@ public static class TweenExtensions
         return Tweens(t).Create(t.GameObject, seconds, () => from = EngineMath.GetAxis(t.LocalScale, axis), e =>
         {
             var s = t.LocalScale;
-            t.LocalScale = EngineMath.WithAxis(s, axis, from + (to - from) * e);
+            t.LocalScale = EngineMath.WithAxis(s, axis, e >= 1f ? to : from + (to - from) * e);
         });
     }
 
@@ -59,7 +60,7 @@ public static class TweenExtensions
     {
         Color from = default;
         return owner.World.Tweens.Create(owner, seconds, () => from = m.GetColor(property),
-            e => m.SetColor(property, Color.Lerp(from, to, e)));
+            e => m.SetColor(property, e >= 1f ? to : Color.Lerp(from, to, e)));
     }
 
     /// <summary>The alpha of a material's main colour.</summary>
@@ -67,6 +68,6 @@ public static class TweenExtensions
     {
         float from = 0;
         return owner.World.Tweens.Create(owner, seconds, () => from = m.Color.A,
-            e => m.Color = m.Color.WithAlpha(from + (to - from) * e));
+            e => m.Color = m.Color.WithAlpha(e >= 1f ? to : from + (to - from) * e));
     }
 }
