@@ -85,14 +85,22 @@ public sealed class GameButton : Component
         }
         if (buttonType == EButtonType.NONE || IsBehind()) return;
         if (cubeControl is null || cubeControl.toDestroy) return;
-        // Lever, block rotation and slice moves are not in the game yet: their buttons take the tap and do nothing.
         switch (buttonType)
         {
             case EButtonType.ARROW:
                 cubeControl.ArrowMove(Transform.Up, this, false, -999f, true);
                 break;
+            case EButtonType.PSTRYK:
+                cubeControl.PstrykMove(Transform.Up, this);
+                break;
+            case EButtonType.ROTATION:
+                cubeControl.RotationMove(Transform, this);
+                break;
             case EButtonType.LINES:
                 GetComponentInChildren<LineControler>()?.Rotate();
+                break;
+            case EButtonType.RUBIK:
+                cubeControl.RubikRotation(Transform, this);
                 break;
             case EButtonType.BEHIND_ROTATION:
                 BehindRotation();

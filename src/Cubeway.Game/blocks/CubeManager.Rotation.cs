@@ -1,0 +1,73 @@
+using System.Numerics;
+using Cubeway.Engine;
+
+namespace Cubeway.Game;
+
+// Quarter turns: a ROTATION button turns its own block, a RUBIK button a whole slice of the level,
+// both about the axis through the button, perpendicular to its face.
+public sealed partial class CubeManager
+{
+    private const float QuarterTurn = -90f;
+    private static readonly Vector3 RubikSlabHalfExtents = new(12.2f, 12.2f, 0.2f);
+
+    public void RotationMove(Transform rotationTransform, GameButton button)
+    {
+        SetTapLock(true);
+        Play(Sounds.Rotate);
+        SetMasks();
+        pivotObject ??= World.CreateObject("rotation pivot");
+        var pivot = pivotObject.Transform;
+        pivot.SetPositionAndRotation(rotationTransform.Position, rotationTransform.Rotation);
+        pivot.DetachFromParent();
+        Transform.SetParent(pivot, worldPositionStays: true);
+        ChangeMaterialQueue(3003);
+        ChangeButtonMaterialQueue(3003);
+        button.ButtonPressColor(true);
+        World.Tweens.Value(GameObject, 0f, 12f, 0.16f).OnComplete(AdjustLinesBehind);
+        pivot.TweenRotateAroundLocal(Vector3.UnitZ, QuarterTurn, 0.22f).OnComplete(() => RotationEnd(button));
+    }
+
+    public void RubikRotation(Transform rotationTransform, GameButton button)
+    {
+        SetTapLock(true);
+        pivotObject ??= World.CreateObject("rubik pivot");
+        var found = World.Physics.OverlapBox(rotationTransform.Position, RubikSlabHalfExtents, rotationTransform.Rotation, meshLayer);
+        World.Platform.Log.Write(found.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var pivot = pivotObject.Transform;
+        pivot.SetPositionAndRotation(rotationTransform.Position, rotationTransform.Rotation);
+        pivot.SetParent(Transform.Parent, worldPositionStays: true);
+        Transform.SetParent(pivot, worldPositionStays: true);
+        foreach (var collider in found)
+        {
+            var block = collider.GetComponentInParent<CubeManager>();
+            // A block left under an earlier pivot may hold this pivot's chain; never hang a parent under its child.
+            if (block is null || pivot.IsChildOf(block.Transform)) continue;
+            block.Transform.SetParent(pivot, worldPositionStays: true);
+        }
+        pivot.TweenRotateAroundLocal(Vector3.UnitZ, QuarterTurn, 0.3f).OnComplete(() => RotationEnd(button));
+    }
+
+    private void RotationEnd(GameButton button)
+    {
+        RemoveMasks();
+        Transform.DetachFromParent();
+        SnapAfterMove(worldAngles: true);
+        ChangeMaterialQueue(3000);
+        ChangeButtonMaterialQueue(3000);
+        button.ButtonPressColor(false);
+        lineSolution?.CheckAll();
+        SetTapLock(false);
+    }
+
+    /// <summary>Runs the shrink check of every line symbol in the level.</summary>
+    public void AdjustLinesBehind()
+    {
+        foreach (var line in World.FindObjectsOfType<LineControler>()) line.ShrinkIfBehind();
+    }
+
+    /// <summary>Resets the shrink of this block's covered line symbols.</summary>
+    public void AdjustLinesBehindPre()
+    {
+        foreach (var line in GetComponentsInChildren<LineControler>()) line.Preshrink();
+    }
+}
