@@ -5,7 +5,12 @@ namespace Cubeway.Game.Content;
 /// <summary>The campaign: the level files 1.json .. N.json of one folder, in number order.</summary>
 public static class LevelCatalog
 {
-    public static IReadOnlyList<LevelDefinition> LoadFolder(string dir)
+    public static IReadOnlyList<LevelDefinition> LoadFolder(string dir) =>
+        LevelFiles(dir).Select(path => LevelParser.ParseFile(path)).ToList();
+
+    /// <summary>The paths of the folder's level files in number order; the folder must hold
+    /// 1.json to N.json without gaps, and no other JSON files.</summary>
+    public static IReadOnlyList<string> LevelFiles(string dir)
     {
         var numbered = new SortedDictionary<int, string>();
         foreach (var path in ListJsonFiles(dir))
@@ -25,7 +30,7 @@ public static class LevelCatalog
                 throw new LevelFormatException(dir, 0, $"level {expected} is missing: found {string.Join(", ", numbered.Values.Select(Path.GetFileName))}; levels must run 1.json to N.json without gaps");
             expected++;
         }
-        return numbered.Values.Select(path => LevelParser.ParseFile(path)).ToList();
+        return numbered.Values.ToList();
     }
 
     private static IEnumerable<string> ListJsonFiles(string dir)
