@@ -1,0 +1,105 @@
+using System.Collections.Concurrent;
+
+namespace Cubeway.Game.Content.Solver;
+
+/// <summary>Finds a shortest winning sequence of taps by breadth-first search over the states the
+/// real game reaches. Each state is reached by replaying its taps from the level start in a fresh
+/// world; the states of one depth are expanded in parallel and merged in a fixed order, so the
+/// answer does not depend on the thread timing.</summary>
+public sealed class LevelSolver(SolverLimits limits)
+{
+    private int _replays;
+    private long _frames;
+
+    public LevelSolver() : this(SolverLimits.Default) { }
+
+    public SolveResult Solve(LevelDefinition level)
+    {
+        _replays = 0;
+        _frames = 0;
+        var start = Replay(level, []);
+        Retire(start);
+        if (start.IsWon) return Result(SolveOutcome.Solved, [], 1, "won before any tap");
+        var visited = new HashSet<string> { PlayState.Key(start.World) };
+        var frontier = new List<IReadOnlyList<string>> { Array.Empty<string>() };
+
+        for (int depth = 0; depth < limits.MaxTaps; depth++)
+        {
+            if (frontier.Count == 0)
+                return Result(SolveOutcome.Unsolvable, [], visited.Count, $"no play wins; {visited.Count} states reached");
+            var expansions = new Expansion[frontier.Count];
+            Parallel.For(0, frontier.Count, i => expansions[i] = Expand(level, frontier[i]));
+
+            var next = new List<IReadOnlyList<string>>();
+            for (int i = 0; i < frontier.Count; i++)
+            {
+                foreach (var child in expansions[i].Children)
+                {
+                    var path = frontier[i].Append(child.Tap).ToList();
+                    if (child.Stuck)
+                        return Result(SolveOutcome.Stuck, path, visited.Count, "input stayed locked after tap " + child.Tap);
+                    if (child.Won) return Result(SolveOutcome.Solved, path, visited.Count, "");
+                    if (!visited.Add(child.Key)) continue;
+                    if (visited.Count > limits.MaxStates)
+                        return Result(SolveOutcome.GaveUp, [], visited.Count, $"more than {limits.MaxStates} states");
+                    next.Add(path);
+                }
+            }
+            frontier = next;
+        }
+        return frontier.Count == 0
+            ? Result(SolveOutcome.Unsolvable, [], visited.Count, $"no play wins; {visited.Count} states reached")
+            : Result(SolveOutcome.GaveUp, [], visited.Count, $"no win within {limits.MaxTaps} taps");
+    }
+
+    private SolveResult Result(SolveOutcome outcome, IReadOnlyList<string> taps, int states, string message) =>
+        new(outcome, taps, states, _replays, Interlocked.Read(ref _frames), message);
+
+    private sealed record Child(string Tap, string Key, bool Won, bool Stuck);
+
+    private sealed record Expansion(IReadOnlyList<Child> Children);
+
+    /// <summary>Tries every tappable button of one state. A tap that changes nothing (a bump, a
+    /// slide that comes back) leaves the world as it was, so the next try goes on in it; after a
+    /// tap that changes the state the world is replayed afresh.</summary>
+    private Expansion Expand(LevelDefinition level, IReadOnlyList<string> path)
+    {
+        var run = Replay(level, path);
+        string here = PlayState.Key(run.World);
+        var taps = run.TappableButtons().Select(b => b.GameObject.Name).ToList();
+        var children = new List<Child>();
+        for (int i = 0; i < taps.Count; i++)
+        {
+            var button = run.FindButton(taps[i])!;
+            bool settled = run.Tap(button);
+            if (!settled) children.Add(new Child(taps[i], "", false, true));
+            else if (run.IsWon) children.Add(new Child(taps[i], "", true, false));
+            else
+            {
+                string key = PlayState.Key(run.World);
+                if (key == here) continue;
+                children.Add(new Child(taps[i], key, false, false));
+            }
+            if (!settled || run.IsWon) break;
+            if (i + 1 < taps.Count)
+            {
+                Retire(run);
+                run = Replay(level, path);
+            }
+        }
+        Retire(run);
+        return new Expansion(children);
+    }
+
+    private LevelRun Replay(LevelDefinition level, IReadOnlyList<string> path)
+    {
+        Interlocked.Increment(ref _replays);
+        var run = LevelRun.Start(level);
+        foreach (var id in path)
+            if (run.FindButton(id) is not { } button || !run.Tap(button))
+                throw new InvalidOperationException($"replaying tap {id} did not play out as before");
+        return run;
+    }
+
+    private void Retire(LevelRun run) => Interlocked.Add(ref _frames, run.Frames);
+}
