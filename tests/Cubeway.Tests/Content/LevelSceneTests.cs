@@ -56,22 +56,69 @@ public class LevelSceneTests
     [Fact]
     public void TheFirstLevelFliesOffAtOneTapOnTheArrowFacingTheCamera()
     {
-        var level = LevelCatalog.LoadFolder(RepoPaths.Levels)[0];
-        var world = GameSetup.CreateWorld(PlatformServices.InMemory(), [level]);
-        var pointer = new SimulatedPointer();
-        world.InputSource = pointer;
-        for (int i = 0; i < 30; i++) world.Step(1f / 60);
+        var play = new Play(LevelCatalog.LoadFolder(RepoPaths.Levels)[0]);
+        var button = play.Button("bar-go");
+        Assert.True(Vector3.Dot(button.Transform.Forward, play.Camera.Transform.Forward) > 0.5f, "the arrow's face looks towards the camera");
 
-        var cam = world.ComponentsOfType<Camera>().First(c => c.IsMain);
-        var button = world.FindObjectsOfType<GameButton>().Single(b => b.buttonType == EButtonType.ARROW);
-        Assert.True(Vector3.Dot(button.Transform.Forward, cam.Transform.Forward) > 0.5f, "the arrow's face looks towards the camera");
+        var bar = play.Block("bar");
 
-        var sp = cam.WorldToScreenPoint(button.Transform.Position);
-        pointer.Press(new Vector2(sp.X, sp.Y));
-        world.Step(1f / 60);
-        pointer.Release(new Vector2(sp.X, sp.Y));
-        world.Step(1f / 60);
+        play.Tap("bar-go");
 
-        Assert.All(world.FindObjectsOfType<CubeManager>(), b => Assert.True(b.toDestroy));
+        Assert.True(bar.toDestroy);
+    }
+
+    [Fact]
+    public void TheDocumentedExamplePlaysAsDescribed()
+    {
+        string doc = File.ReadAllText(Path.Combine(RepoPaths.Root, "docs", "levels.md"));
+        string json = doc.Split("```json").Skip(1).Select(part => part[..part.IndexOf("```", StringComparison.Ordinal)])
+            .Single(block => block.Contains("\"blocks\"") && !block.Contains('…'));
+        var play = new Play(LevelParser.Parse(json, "docs/levels.md"));
+        var (red, blue, floor) = (play.Block("red"), play.Block("blue"), play.Block("floor"));
+
+        play.Tap("red-go");
+        Assert.False(red.toDestroy, "red is stopped by blue");
+        Assert.Equal(Vector3.Zero, red.Transform.Position);
+
+        play.Tap("blue-up");
+        play.Tap("red-go");
+        Assert.True(blue.toDestroy && red.toDestroy);
+        Assert.False(floor.toDestroy);
+    }
+
+    /// <summary>A level running headless, tapped through the same picking as the mouse.</summary>
+    private sealed class Play
+    {
+        private readonly World _world;
+        private readonly SimulatedPointer _pointer = new();
+
+        public Play(LevelDefinition level)
+        {
+            _world = GameSetup.CreateWorld(PlatformServices.InMemory(), [level]);
+            _world.InputSource = _pointer;
+            Frames(30);
+        }
+
+        public Camera Camera => _world.ComponentsOfType<Camera>().First(c => c.IsMain);
+
+        public GameButton Button(string id) => _world.FindObjectsOfType<GameButton>().Single(b => b.GameObject.Name == id);
+
+        public CubeManager Block(string id) => _world.FindObjectsOfType<CubeManager>().Single(b => b.GameObject.Name == id);
+
+        /// <summary>Taps the button and lets its move play out for three seconds (a won level has
+        /// loaded its successor by then, so callers keep the blocks they look at).</summary>
+        public void Tap(string id)
+        {
+            var sp = Camera.WorldToScreenPoint(Button(id).Transform.Position);
+            _pointer.Press(new Vector2(sp.X, sp.Y));
+            Frames(1);
+            _pointer.Release(new Vector2(sp.X, sp.Y));
+            Frames(180);
+        }
+
+        private void Frames(int n)
+        {
+            for (int i = 0; i < n; i++) _world.Step(1f / 60);
+        }
     }
 }
