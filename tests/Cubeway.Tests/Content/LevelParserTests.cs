@@ -501,9 +501,11 @@ public class LevelParserTests
         Assert.Empty(a.Buttons);
     }
 
-    [Fact]
-    public void ALevelWithNoBlocksIsAccepted() =>
-        Assert.Empty(LevelParser.Parse("""{ "blocks": [] }""", "empty.json").Blocks);
+    [Theory]
+    [InlineData("""{ "blocks": [] }""")]
+    [InlineData("\uFEFF{ \"blocks\": [] }\n\n")]
+    public void ALevelWithNoBlocksIsAccepted(string json) =>
+        Assert.Empty(LevelParser.Parse(json, "empty.json").Blocks);
 
     [Fact]
     public void AMissingFileIsALevelFault()
