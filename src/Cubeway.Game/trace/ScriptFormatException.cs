@@ -1,0 +1,13 @@
+namespace Cubeway.Game.Trace;
+
+/// <summary>A script line that cannot run, reported as "script:line: message" before anything runs.</summary>
+public sealed class ScriptFormatException(string source, int line, string problem)
+    : Exception($"{source}:{line}: {problem}")
+{
+    public string ScriptName { get; } = source;
+    public int Line { get; } = line;
+    public string Problem { get; } = problem;
+}
+
+/// <summary>A script step that could not be carried out while running (a tapped button has gone).</summary>
+public sealed class TraceRunException(string message) : Exception(message);
