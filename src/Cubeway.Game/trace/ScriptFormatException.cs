@@ -9,5 +9,3 @@ public sealed class ScriptFormatException(string source, int line, string proble
     public string Problem { get; } = problem;
 }
 
-/// <summary>A script step that could not be carried out while running (a tapped button has gone).</summary>
-public sealed class TraceRunException(string message) : Exception(message);

@@ -39,7 +39,8 @@ public sealed class TraceRunner
     public World World { get; }
     public SimulatedPointer Pointer { get; } = new();
     public IReadOnlyList<TraceRecord> Records => _records;
-    public double Now => World.Time.Time;
+    /// <summary>Game time in seconds (0 while the start-up scene is being built).</summary>
+    public double Now => World is null ? 0 : World.Time.Time;
 
     /// <summary>The touch input that owns the locks and resolves taps.</summary>
     public SwipeManager Input => World.FindObjectOfType<SwipeManager>()
@@ -51,11 +52,7 @@ public sealed class TraceRunner
     public void Run(Script script)
     {
         script.CheckAgainst(Level);
-        foreach (var command in script.Commands)
-        {
-            try { Execute(command); }
-            catch (TraceRunException e) { throw new TraceRunException($"{script.Name}:{command.Line}: {e.Message}"); }
-        }
+        foreach (var command in script.Commands) Execute(command);
     }
 
     public void Execute(ScriptCommand command)
@@ -166,10 +163,11 @@ public sealed class TraceRunner
         return snapshot;
     }
 
-    /// <summary>The live face button with this id (the first in creation order).</summary>
+    /// <summary>The face button with this id. Buttons stay in the level until it is replaced (even
+    /// those of blocks that have left), so every id the level file names is found.</summary>
     public GameButton FindButton(string id) =>
         World.ComponentsOfType<GameButton>(includeInactive: true).FirstOrDefault(b => b.GameObject.Name == id)
-        ?? throw new TraceRunException($"button '{id}' is not in the level any more");
+        ?? throw new InvalidOperationException($"The level has no button '{id}'.");
 
     private static int FramesIn(float seconds) => (int)Math.Round(seconds / FrameTime);
 

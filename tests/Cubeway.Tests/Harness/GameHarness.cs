@@ -16,6 +16,12 @@ public sealed class GameHarness
     public static GameHarness FromDefinition(LevelDefinition level, int seed = 0, int width = 1280, int height = 720) =>
         new(level, new TraceSettings(seed, width, height));
 
+    /// <summary>Plays a level file (levels/N.json format).</summary>
+    public static GameHarness FromFile(string path, int seed = 0) => FromDefinition(LevelParser.ParseFile(path), seed);
+
+    /// <summary>Plays a level written inline in the level file format.</summary>
+    public static GameHarness FromJson(string json, int seed = 0) => FromDefinition(LevelParser.Parse(json, "inline.json"), seed);
+
     public TraceRunner Runner { get; }
     public World World => Runner.World;
     public SwipeManager Input => Runner.Input;
