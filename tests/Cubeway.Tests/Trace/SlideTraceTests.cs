@@ -1,21 +1,16 @@
 using System.Numerics;
 using Cubeway.Game;
-using Cubeway.Game.Content;
+using Cubeway.Tests.Content;
 using Cubeway.Tests.Harness;
-using static Cubeway.Tests.Harness.Fixtures;
 
 namespace Cubeway.Tests.Trace;
 
 public class SlideTraceTests
 {
-    private static readonly LevelDefinition SlideLevel = Level(
-        Block("mover", Vector3.Zero, Arrow("go", Face.NegZ, Face.PosX)),
-        Block("target", new Vector3(3, 0, 0)));
-
     [Fact]
     public void SlideStrikesTheBlockTwoCellsAwayWhichRecoilsAndBothEndOnTheGrid()
     {
-        var h = GameHarness.FromDefinition(SlideLevel);
+        var h = GameHarness.FromFile(RepoPaths.Fixture("slide-against-block.json"));
         h.Run("tap go\n" + string.Concat(Enumerable.Repeat("wait 0.0167\ndump\n", 40)) + "settle\ndump\n");
         var during = h.Dumps.SkipLast(1).ToList();
         var after = h.Dumps.Last();

@@ -1,8 +1,5 @@
-using System.Numerics;
 using Cubeway.Game;
-using Cubeway.Game.Content;
 using Cubeway.Tests.Harness;
-using static Cubeway.Tests.Harness.Fixtures;
 
 namespace Cubeway.Tests.Trace;
 
@@ -10,18 +7,22 @@ public class TapPickingTraceTests
 {
     /// <summary>A block whose arrow would send it up and away, and (optionally) a bare block three
     /// cells nearer the camera, on the line of sight to that arrow but not touching its face.</summary>
-    private static LevelDefinition HiddenArrowLevel(bool withFrontBlock)
-    {
-        var back = Block("back", Vector3.Zero, Arrow("back-up", Face.NegZ, Face.PosY));
-        return withFrontBlock ? Level(back, Block("front", new Vector3(-2, 2, -3))) : Level(back);
-    }
+    private static string HiddenArrowLevel(bool withFrontBlock) => $$"""
+        {
+          "blocks": [
+            { "id": "back", "position": [0, 0, 0], "cells": [[0, 0, 0]],
+              "buttons": [ { "id": "back-up", "cell": [0, 0, 0], "face": "-z", "up": "+y", "kind": "ARROW" } ] }
+            {{(withFrontBlock ? """, { "id": "front", "position": [-2, 2, -3], "cells": [[0, 0, 0]] }""" : "")}}
+          ]
+        }
+        """;
 
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void TapOnAButtonReachesItOnlyWhenNoBlockStandsInFront(bool withFrontBlock)
     {
-        var h = GameHarness.FromDefinition(HiddenArrowLevel(withFrontBlock));
+        var h = GameHarness.FromJson(HiddenArrowLevel(withFrontBlock));
         Assert.Equal(!withFrontBlock, h.Dump().Button("back-up").Visible);
 
         h.Tap("back-up");
