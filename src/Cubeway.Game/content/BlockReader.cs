@@ -41,7 +41,7 @@ internal static class BlockReader
         return new BlockDefinition(id, position, rotation, color, cells.Keys.ToList(), buttons, wall, flat, family, centerAverage, lineColor);
     }
 
-    private static ButtonDefinition ReadButton(FieldReader b, string blockId, Dictionary<Cell, int> blockCells,
+    private static ButtonDefinition ReadButton(FieldReader b, string blockId, OrderedDictionary<Cell, int> blockCells,
         Dictionary<(Cell, Face), (string Id, int Line)> faces, IdRegistry ids)
     {
         string id = ReadId(b, "button", ids);
@@ -86,11 +86,11 @@ internal static class BlockReader
     }
 
     /// <summary>The block's cells with the line each was listed on, in file order.</summary>
-    private static Dictionary<Cell, int> ReadCells(FieldReader f)
+    private static OrderedDictionary<Cell, int> ReadCells(FieldReader f)
     {
         var list = f.Array("cells", f.Required("cells"));
         if (list.Items.Count == 0) throw f.Fail(list.Line, "\"cells\" is empty (a block needs at least one cell)");
-        var cells = new Dictionary<Cell, int>();
+        var cells = new OrderedDictionary<Cell, int>();
         foreach (var item in list.Items)
         {
             var cell = f.AsCell(item, "cell");

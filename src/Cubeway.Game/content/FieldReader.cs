@@ -32,14 +32,10 @@ internal sealed class FieldReader
 
     public LevelFormatException Fail(int line, string message) => new(File, line, $"{Context}: {message}");
 
-    public bool Has(string name) => _members.ContainsKey(name);
-
     public JNode? Optional(string name) => _members.TryGetValue(name, out var m) ? m.Value : null;
 
     public JNode Required(string name) =>
         Optional(name) ?? throw Fail(_obj.Line, $"missing required field \"{name}\"");
-
-    public string String(string name) => AsString(Required(name), name);
 
     public string String(string name, string fallback) => Optional(name) is { } n ? AsString(n, name) : fallback;
 
@@ -131,7 +127,7 @@ internal sealed class FieldReader
     private LevelFormatException NotFinite(JNumber n, string label) =>
         Fail(n.Line, $"{label} value {n.Text} is not a finite number");
 
-    public LevelFormatException WrongType(JNode node, string name, string expected) =>
+    private LevelFormatException WrongType(JNode node, string name, string expected) =>
         Fail(node.Line, $"\"{name}\" must be {expected}, found {node.Kind}");
 
     private static string Count(int n) => n == 1 ? "1 item" : n.ToString(CultureInfo.InvariantCulture) + " items";

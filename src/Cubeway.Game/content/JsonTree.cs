@@ -52,21 +52,21 @@ internal static class JsonTreeReader
 {
     public static JNode Read(string json, string file)
     {
-        var bytes = Encoding.UTF8.GetBytes(json);
+        // Text read by other means than File.ReadAllText may still start with a byte-order mark.
+        var bytes = Encoding.UTF8.GetBytes(json.TrimStart('\uFEFF'));
         var lines = new LineIndex(bytes);
         var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow });
         try
         {
             reader.Read();
             var root = ReadValue(ref reader, lines);
-            if (reader.Read()) throw new JsonException("unexpected text after the end of the level");
+            reader.Read(); // refuses anything but whitespace after the level
             return root;
         }
         catch (JsonException e)
         {
-            // The reader's line is 0-based; a fault it found itself also carries its position text.
-            int line = e.LineNumber is { } l ? (int)l + 1 : lines.LineOf(reader.TokenStartIndex);
-            throw new LevelFormatException(file, line, "malformed JSON: " + StripPosition(e.Message), e);
+            // The reader counts lines from 0 and appends its own position to the message.
+            throw new LevelFormatException(file, (int)(e.LineNumber ?? 0) + 1, "malformed JSON: " + StripPosition(e.Message), e);
         }
         catch (InvalidOperationException e)
         {

@@ -39,7 +39,7 @@ public static class LevelCatalog
         {
             return Directory.GetFiles(dir).Where(p => Path.GetExtension(p).Equals(".json", StringComparison.OrdinalIgnoreCase)).ToList();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or System.Security.SecurityException)
+        catch (Exception e) when (LevelFormatException.IsFileFault(e))
         {
             throw new LevelFormatException(dir, 0, $"cannot read the level folder: {e.Message}", e);
         }

@@ -17,4 +17,8 @@ public sealed class LevelFormatException : Exception
 
     /// <summary>The message without its "file:line: " prefix.</summary>
     public string Reason { get; }
+
+    /// <summary>The faults of reading a file or folder that become a level fault at line 0.</summary>
+    internal static bool IsFileFault(Exception e) =>
+        e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or System.Security.SecurityException;
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Cubeway.Engine;
 
 namespace Cubeway.Game.Content;
@@ -17,7 +16,7 @@ public static class LevelParser
         {
             json = File.ReadAllText(path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or System.Security.SecurityException)
+        catch (Exception e) when (LevelFormatException.IsFileFault(e))
         {
             throw new LevelFormatException(path, 0, $"cannot read the level file: {e.Message}", e);
         }
