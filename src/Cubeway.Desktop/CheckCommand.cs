@@ -5,24 +5,29 @@ using Cubeway.Game.Content.Solver;
 
 namespace Cubeway.Desktop;
 
-/// <summary>`cubeway check [--levels DIR]`: validates every level file and solves each; one line a
-/// level, and a non-zero exit code when any level is bad or cannot be won.</summary>
+/// <summary>`cubeway check [--levels DIR]`: validates every level file, plays its written solution
+/// and solves it; one line a level on stdout. Exit code 0 when every level is good, 1 when any
+/// level is bad or cannot be won, 2 when the folder itself is unusable (on stderr).</summary>
 public static class CheckCommand
 {
+    public const int LevelsFailed = 1;
+    public const int BadFolder = 2;
+
     public static Command Create()
     {
         var levels = new Option<DirectoryInfo?>("--levels") { Description = "Folder of level files to check (default: the shipped levels)." };
         var command = new Command("check", "Validate every level file and check that each can be won.") { levels };
-        command.SetAction(parse => Run(parse.GetValue(levels)?.FullName ?? FindShippedLevels(), Console.Out));
+        command.SetAction(parse => Run(parse.GetValue(levels)?.FullName ?? FindShippedLevels(),
+            parse.InvocationConfiguration.Output, parse.InvocationConfiguration.Error));
         return command;
     }
 
-    public static int Run(string? dir, TextWriter output)
+    public static int Run(string? dir, TextWriter output, TextWriter error)
     {
         if (dir is null)
         {
-            output.WriteLine("check: no levels folder found; name one with --levels DIR");
-            return 2;
+            error.WriteLine("check: no levels folder found; name one with --levels DIR");
+            return BadFolder;
         }
         IReadOnlyList<string> files;
         try
@@ -31,24 +36,25 @@ public static class CheckCommand
         }
         catch (LevelFormatException e)
         {
-            output.WriteLine(e.Message);
-            return 1;
+            error.WriteLine(e.Message);
+            return BadFolder;
         }
+
         var check = new LevelCheck();
         int bad = 0;
-        foreach (var file in files)
+        // The levels are checked side by side; their lines come in level order.
+        foreach (var report in files.AsParallel().AsOrdered().Select(check.CheckFile))
         {
-            var report = check.CheckFile(file);
             if (!report.Ok) bad++;
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{Path.GetFileName(file)}: {report.Summary} [{report.Time.TotalSeconds:0.00} s]"));
+                $"{Path.GetFileName(report.File)}: {report.Summary} [{report.Time.TotalSeconds:0.00} s]"));
         }
         output.WriteLine(bad == 0 ? $"all {files.Count} levels ok" : $"{bad} of {files.Count} levels failed");
-        return bad == 0 ? 0 : 1;
+        return bad == 0 ? 0 : LevelsFailed;
     }
 
     /// <summary>The shipped levels: beside the program, or in the nearest folder above the working
-    /// directory that holds a levels folder.</summary>
+    /// directory that holds levels/1.json.</summary>
     private static string? FindShippedLevels()
     {
         var beside = Path.Combine(AppContext.BaseDirectory, "levels");

@@ -2,7 +2,8 @@ using System.Diagnostics;
 
 namespace Cubeway.Game.Content.Solver;
 
-/// <summary>The verdict on one level file: it loads, and the solver can win it.</summary>
+/// <summary>The verdict on one level file. Ok: it loads, the solver wins it, and its written
+/// solution (when it has one) wins it too.</summary>
 public sealed record LevelReport(string File, bool Ok, string Summary, SolveResult? Solve, TimeSpan Time);
 
 /// <summary>Checks level files one by one, so one bad file does not hide the verdict on the others.</summary>
@@ -22,22 +23,32 @@ public sealed class LevelCheck(SolverLimits limits)
         {
             return new LevelReport(path, false, e.Message, null, clock.Elapsed);
         }
-        return Check(level, path, clock);
-    }
 
-    public LevelReport Check(LevelDefinition level, string file, Stopwatch clock)
-    {
-        var result = new LevelSolver(limits).Solve(level);
-        string cost = $"{result.States} states, {result.Replays} replays";
-        string summary = result.Outcome switch
+        SolutionVerdict written;
+        SolveResult result;
+        try
         {
-            SolveOutcome.Solved => $"ok, solver wins in {Taps(result.Taps.Count)} ({cost})",
+            written = WrittenSolution.Play(level);
+            result = new LevelSolver(limits).Solve(level);
+        }
+        catch (InvalidOperationException e)
+        {
+            // The level broke the game itself (it never opened for play, or a replay went
+            // another way): a verdict on this file, not the end of the check.
+            return new LevelReport(path, false, "FAILED: " + e.Message, null, clock.Elapsed);
+        }
+        string cost = $"{Plural(result.States, "state")}, {Plural(result.Replays, "replay")}, {Plural((int)result.Frames, "frame")}";
+        string solved = result.Outcome switch
+        {
+            SolveOutcome.Solved => $"solver wins in {Plural(result.Taps.Count, "tap")} ({cost})",
             SolveOutcome.Unsolvable => $"unsolvable: {result.Message}",
             SolveOutcome.GaveUp => $"solver gave up: {result.Message}",
-            _ => $"stuck: {result.Message} (after {string.Join(", ", result.Taps)})",
+            _ => $"stuck: {result.Message} (taps {string.Join(", ", result.Taps)})",
         };
-        return new LevelReport(file, result.Outcome == SolveOutcome.Solved, summary, result, clock.Elapsed);
+        bool writtenOk = written.Wins || level.Solution is null;
+        bool ok = result.Outcome == SolveOutcome.Solved && writtenOk;
+        return new LevelReport(path, ok, $"{(ok ? "ok" : "FAILED")}: {written.Message}; {solved}", result, clock.Elapsed);
     }
 
-    private static string Taps(int n) => n == 1 ? "1 tap" : $"{n} taps";
+    public static string Plural(int n, string word) => n == 1 ? $"1 {word}" : $"{n} {word}s";
 }

@@ -24,6 +24,8 @@ public sealed class LevelRun
     public World World { get; }
     public int Frames { get; private set; }
     public bool IsWon => _solution.won;
+    /// <summary>Blocks that have left play (flown off or dissolved); they never come back.</summary>
+    public int BlocksLeaving => World.ComponentsOfType<CubeManager>().Count(c => c.toDestroy);
 
     /// <summary>Builds a world holding only this level and runs it until the first tap is accepted.</summary>
     public static LevelRun Start(LevelDefinition level, int seed = 0)

@@ -26,7 +26,7 @@ public sealed class LevelSolver(SolverLimits limits)
         for (int depth = 0; depth < limits.MaxTaps; depth++)
         {
             if (frontier.Count == 0)
-                return Result(SolveOutcome.Unsolvable, [], visited.Count, $"no play wins; {visited.Count} states reached");
+                return Result(SolveOutcome.Unsolvable, [], visited.Count, $"no play wins; {LevelCheck.Plural(visited.Count, "state")} reached");
             var expansions = new Expansion[frontier.Count];
             Parallel.For(0, frontier.Count, i => expansions[i] = Expand(level, frontier[i]));
 
@@ -41,15 +41,15 @@ public sealed class LevelSolver(SolverLimits limits)
                     if (child.Won) return Result(SolveOutcome.Solved, path, visited.Count, "");
                     if (!visited.Add(child.Key)) continue;
                     if (visited.Count > limits.MaxStates)
-                        return Result(SolveOutcome.GaveUp, [], visited.Count, $"more than {limits.MaxStates} states");
+                        return Result(SolveOutcome.GaveUp, [], visited.Count, $"more than {LevelCheck.Plural(limits.MaxStates, "state")}");
                     next.Add(path);
                 }
             }
             frontier = next;
         }
         return frontier.Count == 0
-            ? Result(SolveOutcome.Unsolvable, [], visited.Count, $"no play wins; {visited.Count} states reached")
-            : Result(SolveOutcome.GaveUp, [], visited.Count, $"no win within {limits.MaxTaps} taps");
+            ? Result(SolveOutcome.Unsolvable, [], visited.Count, $"no play wins; {LevelCheck.Plural(visited.Count, "state")} reached")
+            : Result(SolveOutcome.GaveUp, [], visited.Count, $"no win within {LevelCheck.Plural(limits.MaxTaps, "tap")}");
     }
 
     private SolveResult Result(SolveOutcome outcome, IReadOnlyList<string> taps, int states, string message) =>
@@ -60,8 +60,8 @@ public sealed class LevelSolver(SolverLimits limits)
     private sealed record Expansion(IReadOnlyList<Child> Children);
 
     /// <summary>Tries every tappable button of one state. A tap that changes nothing (a bump, a
-    /// slide that comes back) leaves the world as it was, so the next try goes on in it; after a
-    /// tap that changes the state the world is replayed afresh.</summary>
+    /// slide that comes back) leaves the world as it was, so the next try goes on in it; so does a
+    /// turn that more taps of the same button bring back round. Otherwise the world is replayed afresh.</summary>
     private Expansion Expand(LevelDefinition level, IReadOnlyList<string> path)
     {
         var run = Replay(level, path);
@@ -71,6 +71,7 @@ public sealed class LevelSolver(SolverLimits limits)
         for (int i = 0; i < taps.Count; i++)
         {
             var button = run.FindButton(taps[i])!;
+            int leftBefore = run.BlocksLeaving;
             bool settled = run.Tap(button);
             if (!settled) children.Add(new Child(taps[i], "", false, true));
             else if (run.IsWon) children.Add(new Child(taps[i], "", true, false));
@@ -79,6 +80,7 @@ public sealed class LevelSolver(SolverLimits limits)
                 string key = PlayState.Key(run.World);
                 if (key == here) continue;
                 children.Add(new Child(taps[i], key, false, false));
+                if (run.BlocksLeaving == leftBefore && TurnBackRound(run, button, here)) continue;
             }
             if (!settled || run.IsWon) break;
             if (i + 1 < taps.Count)
@@ -89,6 +91,18 @@ public sealed class LevelSolver(SolverLimits limits)
         }
         Retire(run);
         return new Expansion(children);
+    }
+
+    /// <summary>Taps the button again, up to three times, until the world is back in the state it
+    /// left: four quarter turns make a whole one, two lever moves a round trip.</summary>
+    private static bool TurnBackRound(LevelRun run, GameButton button, string state)
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            if (!run.Tap(button) || run.IsWon) return false;
+            if (PlayState.Key(run.World) == state) return true;
+        }
+        return false;
     }
 
     private LevelRun Replay(LevelDefinition level, IReadOnlyList<string> path)

@@ -1,0 +1,91 @@
+using System.CommandLine;
+using Cubeway.Desktop;
+
+namespace Cubeway.Tests.Levels;
+
+public sealed class CheckCommandTests : IDisposable
+{
+    /// <summary>The gold bar stands in the teal block's way: gold first, then teal.</summary>
+    private const string Good = """
+        {
+          "blocks": [
+            { "id": "gold", "position": [0, 0, -1], "cells": [[-1, 0, 0], [0, 0, 0], [1, 0, 0]], "color": "#f2c14e",
+              "buttons": [ { "id": "gold-go", "cell": [1, 0, 0], "face": "+y", "up": "+x", "kind": "ARROW" } ] },
+            { "id": "teal", "position": [0, 0, 0], "cells": [[0, 0, 0]], "color": "#3fb8af",
+              "buttons": [ { "id": "teal-go", "cell": [0, 0, 0], "face": "+y", "up": "-z", "kind": "ARROW" } ] }
+          ],
+          "solution": ["tap gold-go", "settle", "tap teal-go", "settle"]
+        }
+        """;
+
+    /// <summary>Two blocks whose arrows point at each other: neither ever leaves.</summary>
+    private const string Deadlock = """
+        {
+          "blocks": [
+            { "id": "a", "position": [0, 0, 0], "cells": [[0, 0, 0]],
+              "buttons": [ { "id": "a-go", "cell": [0, 0, 0], "face": "+y", "up": "+x", "kind": "ARROW" } ] },
+            { "id": "b", "position": [2, 0, 0], "cells": [[0, 0, 0]],
+              "buttons": [ { "id": "b-go", "cell": [0, 0, 0], "face": "+y", "up": "-x", "kind": "ARROW" } ] }
+          ]
+        }
+        """;
+
+    private readonly string _dir = Directory.CreateTempSubdirectory("cubeway-check-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Fact]
+    public void OneLineALevelAndFailureWhenAnyLevelIsBad()
+    {
+        Write("1.json", Good);
+        Write("2.json", "{\n  \"blocks\": [\n    { \"id\": \"x\", \"position\": [0, 0], \"cells\": [[0, 0, 0]] }\n  ]\n}\n");
+        Write("3.json", Deadlock);
+        Write("4.json", Good.Replace("[\"tap gold-go\", \"settle\", \"tap teal-go\", \"settle\"]", "[\"tap teal-go\", \"settle\"]"));
+
+        var (code, stdout, stderr) = Check("--levels", _dir);
+
+        Assert.Equal(CheckCommand.LevelsFailed, code);
+        Assert.Equal("", stderr);
+        var lines = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(5, lines.Length);
+        Assert.StartsWith("1.json: ok: written solution wins (2 taps); solver wins in 2 taps (", lines[0]);
+        Assert.StartsWith($"2.json: {Path.Combine(_dir, "2.json")}:3: ", lines[1]);
+        Assert.StartsWith("3.json: FAILED: no written solution; unsolvable: no play wins; 1 state reached", lines[2]);
+        Assert.StartsWith("4.json: FAILED: the written solution does not win; solver wins in 2 taps", lines[3]);
+        Assert.Equal("3 of 4 levels failed", lines[4].TrimEnd());
+    }
+
+    [Fact]
+    public void GoodFolderPasses()
+    {
+        Write("1.json", Good);
+
+        var (code, stdout, _) = Check("--levels", _dir);
+
+        Assert.Equal(0, code);
+        Assert.EndsWith("all 1 levels ok", stdout.TrimEnd());
+    }
+
+    [Fact]
+    public void FolderWithAGapIsRefusedBeforeAnyLevelIsChecked()
+    {
+        Write("1.json", Good);
+        Write("3.json", Good);
+
+        var (code, stdout, stderr) = Check("--levels", _dir);
+
+        Assert.Equal(CheckCommand.BadFolder, code);
+        Assert.Equal("", stdout);
+        Assert.Contains("level 2 is missing", stderr);
+    }
+
+    private void Write(string name, string text) => File.WriteAllText(Path.Combine(_dir, name), text);
+
+    private static (int Code, string Stdout, string Stderr) Check(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        int code = Program.BuildCommand().Parse(["check", .. args]).Invoke(new InvocationConfiguration { Output = output, Error = error });
+        return (code, output.ToString(), error.ToString());
+    }
+}
