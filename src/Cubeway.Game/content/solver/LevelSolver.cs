@@ -1,4 +1,4 @@
-using System.Collections.Concurrent;
+using System.Runtime.ExceptionServices;
 
 namespace Cubeway.Game.Content.Solver;
 
@@ -28,7 +28,15 @@ public sealed class LevelSolver(SolverLimits limits)
             if (frontier.Count == 0)
                 return Result(SolveOutcome.Unsolvable, [], visited.Count, $"no play wins; {LevelCheck.Plural(visited.Count, "state")} reached");
             var expansions = new Expansion[frontier.Count];
-            Parallel.For(0, frontier.Count, i => expansions[i] = Expand(level, frontier[i]));
+            try
+            {
+                Parallel.For(0, frontier.Count, i => expansions[i] = Expand(level, frontier[i]));
+            }
+            catch (AggregateException e)
+            {
+                // A replay that went another way is the caller's to report, not a thread pool's.
+                ExceptionDispatchInfo.Capture(e.Flatten().InnerExceptions[0]).Throw();
+            }
 
             var next = new List<IReadOnlyList<string>>();
             for (int i = 0; i < frontier.Count; i++)
@@ -71,18 +79,21 @@ public sealed class LevelSolver(SolverLimits limits)
         for (int i = 0; i < taps.Count; i++)
         {
             var button = run.FindButton(taps[i])!;
-            int leftBefore = run.BlocksLeaving;
-            bool settled = run.Tap(button);
-            if (!settled) children.Add(new Child(taps[i], "", false, true));
-            else if (run.IsWon) children.Add(new Child(taps[i], "", true, false));
-            else
+            int leavingBefore = run.BlocksLeaving;
+            if (!run.Tap(button))
             {
-                string key = PlayState.Key(run.World);
-                if (key == here) continue;
-                children.Add(new Child(taps[i], key, false, false));
-                if (run.BlocksLeaving == leftBefore && TurnBackRound(run, button, here)) continue;
+                children.Add(new Child(taps[i], "", false, true));
+                break;
             }
-            if (!settled || run.IsWon) break;
+            if (run.IsWon)
+            {
+                children.Add(new Child(taps[i], "", true, false));
+                break;
+            }
+            string key = PlayState.Key(run.World);
+            if (key == here) continue;
+            children.Add(new Child(taps[i], key, false, false));
+            if (run.BlocksLeaving == leavingBefore && TurnBackRound(run, button, here)) continue;
             if (i + 1 < taps.Count)
             {
                 Retire(run);

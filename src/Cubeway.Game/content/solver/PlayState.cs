@@ -21,7 +21,7 @@ public static class PlayState
                 continue;
             }
             AppendPosition(sb, block.Transform.Position);
-            AppendTurns(sb, block.Transform.EulerAngles);
+            AppendAxes(sb, block.Transform);
             sb.Append(';');
         }
         foreach (var symbol in world.ComponentsOfType<LineControler>())
@@ -29,29 +29,29 @@ public static class PlayState
             if (symbol.GetComponentInParent<CubeManager>() is { toDestroy: true }) continue;
             // Where the ends point, not how far the symbol has turned: a straight piece turned twice
             // or a cross turned once plays exactly as before.
-            var ends = symbol.lineCheckers.Select(p => EndName(-p.Transform.Right)).Order(StringComparer.Ordinal);
+            var ends = symbol.lineCheckers.Select(p => Axis(-p.Transform.Right)).Order(StringComparer.Ordinal);
             sb.Append(string.Join(",", ends)).Append(';');
         }
         foreach (var button in world.ComponentsOfType<GameButton>())
         {
             if (button.cubeControl is { toDestroy: true }) continue;
-            AppendTurns(sb, button.Transform.LocalEulerAngles);
-            sb.Append(button.pstrykOn ? '+' : '-').Append(';');
+            AppendAxes(sb, button.Transform);
+            sb.Append(button.pstrykOn ? "on;" : "off;");
         }
         return sb.ToString();
     }
 
-    private static string EndName(Vector3 d) =>
-        $"{MathF.Round(d.X) + 0f}{MathF.Round(d.Y) + 0f}{MathF.Round(d.Z) + 0f}";
-
-    private static int QuarterTurns(float degrees) => ((int)MathF.Round(degrees / 90f) % 4 + 4) % 4;
-
-    // Once a move has ended, positions sit on the half grid and angles on quarter turns.
+    // Once a move has ended, positions sit on the half grid and every axis along a world axis.
     private static void AppendPosition(StringBuilder sb, Vector3 v) =>
         sb.Append(Half(v.X)).Append(',').Append(Half(v.Y)).Append(',').Append(Half(v.Z)).Append(' ');
 
-    private static void AppendTurns(StringBuilder sb, Vector3 degrees) =>
-        sb.Append(QuarterTurns(degrees.X)).Append(QuarterTurns(degrees.Y)).Append(QuarterTurns(degrees.Z)).Append(' ');
+    /// <summary>An orientation by where its up and forward point (angles name one turn many ways).</summary>
+    private static void AppendAxes(StringBuilder sb, Transform t) =>
+        sb.Append(Axis(t.Up)).Append(' ').Append(Axis(t.Forward)).Append(' ');
+
+    private static string Axis(Vector3 d) => $"{Whole(d.X)},{Whole(d.Y)},{Whole(d.Z)}";
+
+    private static float Whole(float f) => MathF.Round(f) + 0f;
 
     private static string Half(float f) => (MathF.Round(f * 2f) / 2f + 0f).ToString("0.#", CultureInfo.InvariantCulture);
 }

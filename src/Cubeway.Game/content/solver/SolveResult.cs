@@ -13,7 +13,7 @@ public enum SolveOutcome
 }
 
 /// <summary>How far the search may go: taps in one play, and distinct states in all.</summary>
-public sealed record SolverLimits(int MaxTaps = 40, int MaxStates = 20000)
+public sealed record SolverLimits(int MaxTaps = 40, int MaxStates = 5000)
 {
     public static readonly SolverLimits Default = new();
 }
