@@ -1,0 +1,226 @@
+using System.Numerics;
+using Cubeway.Engine;
+using static Cubeway.Tests.Engine.Headless;
+
+namespace Cubeway.Tests.Engine;
+
+/// <summary>World poses through parents, kept exact on the grid after quarter turns.</summary>
+public class TransformTests
+{
+    private static Quaternion Axis(Vector3 axis, float degrees) => Quaternion.CreateFromAxisAngle(axis, degrees * EngineMath.Deg2Rad);
+
+    [Theory]
+    [InlineData(0, 90, 0, 0, 90, 0, 0, 180, 0)]
+    [InlineData(0, 90, 0, 90, 0, 0, 90, 90, 0)]
+    [InlineData(90, 0, 0, 0, 0, 90, 90, 270, 0)]
+    [InlineData(0, 270, 0, 0, 90, 0, 0, 0, 0)]
+    [InlineData(0, 0, 90, 0, 0, 90, 0, 0, 180)]
+    [InlineData(0, 180, 0, 0, 0, 90, 0, 180, 90)]
+    public void ChildWorldAnglesComposeWithTheParent(float px, float py, float pz, float cx, float cy, float cz, float wx, float wy, float wz)
+    {
+        var world = NewWorld();
+        var parent = world.CreateObject("p").Transform;
+        parent.LocalEulerAngles = V(px, py, pz);
+        var child = world.CreateObject("c", parent).Transform;
+        child.LocalEulerAngles = V(cx, cy, cz);
+
+        Assert.Equal(V(cx, cy, cz), child.LocalEulerAngles);
+        Assert.Equal(V(wx, wy, wz), child.EulerAngles);
+        SameTurn(EngineMath.FromEuler(px, py, pz) * EngineMath.FromEuler(cx, cy, cz), child.Rotation);
+    }
+
+    [Theory]
+    [InlineData(0, 90, 0, 0, 0, 0, 0, 270, 0)]
+    [InlineData(0, 90, 0, 0, 180, 0, 0, 90, 0)]
+    [InlineData(90, 0, 0, 0, 0, 0, 270, 0, 0)]
+    [InlineData(30, 40, 50, 30, 40, 50, 0, 0, 0)]
+    public void SettingWorldAnglesUnderAParentSolvesTheLocalOnes(float px, float py, float pz, float wx, float wy, float wz, float lx, float ly, float lz)
+    {
+        var world = NewWorld();
+        var parent = world.CreateObject("p").Transform;
+        parent.LocalEulerAngles = V(px, py, pz);
+        var child = world.CreateObject("c", parent).Transform;
+        child.EulerAngles = V(wx, wy, wz);
+
+        Near(V(lx, ly, lz), child.LocalEulerAngles, 1e-3f);
+        SameTurn(EngineMath.FromEuler(wx, wy, wz), child.Rotation);
+    }
+
+    [Theory]
+    // root, child and grandchild angles: quarter turns on three levels of parents
+    [InlineData(0, 90, 0, 90, 0, 0, 0, 0, 270)]
+    [InlineData(90, 180, 0, 0, 90, 90, 270, 0, 90)]
+    [InlineData(0, 0, 90, 180, 270, 0, 90, 90, 90)]
+    [InlineData(270, 90, 180, 90, 90, 0, 0, 180, 270)]
+    [InlineData(0, 0, 0, 0, 0, 0, 0, 0, 0)]
+    public void QuarterTurnedChainsStayExact(float ax, float ay, float az, float bx, float by, float bz, float cx, float cy, float cz)
+    {
+        var world = NewWorld();
+        var a = world.CreateObject("a").Transform;
+        a.LocalPosition = V(1, 2, 3);
+        a.LocalEulerAngles = V(ax, ay, az);
+        var b = world.CreateObject("b", a).Transform;
+        b.LocalPosition = V(1, 0, 0);
+        b.LocalEulerAngles = V(bx, by, bz);
+        var c = world.CreateObject("c", b).Transform;
+        c.LocalPosition = V(0, 1, -2);
+        c.LocalEulerAngles = V(cx, cy, cz);
+
+        var turn = EngineMath.FromEuler(ax, ay, az) * EngineMath.FromEuler(bx, by, bz) * EngineMath.FromEuler(cx, cy, cz);
+        AssertWholeAndEqual(Vector3.Transform(Vector3.UnitX, turn), c.Right);
+        AssertWholeAndEqual(Vector3.Transform(Vector3.UnitY, turn), c.Up);
+        AssertWholeAndEqual(Vector3.Transform(Vector3.UnitZ, turn), c.Forward);
+
+        var reference = Vector3.Transform(Vector3.Transform(Vector3.Transform(V(2, -1, 3), c.LocalRotation) + c.LocalPosition, b.LocalRotation) + b.LocalPosition, a.LocalRotation) + a.LocalPosition;
+        AssertWholeAndEqual(reference, c.TransformPoint(V(2, -1, 3)));
+        AssertWholeAndEqual(reference, c.Position + c.TransformDirection(V(2, -1, 3)));
+        Assert.Equal(V(2, -1, 3), c.InverseTransformPoint(c.TransformPoint(V(2, -1, 3))));
+    }
+
+    [Theory]
+    [InlineData("y y y y")]
+    [InlineData("x y z x y z x y z x y z")]
+    [InlineData("z z x y x x z y y y x z z")]
+    [InlineData("-y x -z -x y z -y -y x")]
+    public void ManyQuarterTurnsInARowStayExact(string turns)
+    {
+        var world = NewWorld();
+        var parent = world.CreateObject("pivot").Transform;
+        parent.LocalEulerAngles = V(0, 90, 0);
+        var t = world.CreateObject("block", parent).Transform;
+        t.LocalPosition = V(1, 0, 2);
+        var reference = Quaternion.Identity;
+        foreach (var step in turns.Split(' '))
+        {
+            var axis = AxisOf(step);
+            t.LocalRotation = t.LocalRotation * Axis(axis, 90);
+            reference = reference * Axis(axis, 90);
+        }
+        var full = EngineMath.FromEuler(0, 90, 0) * reference;
+        AssertWholeAndEqual(Vector3.Transform(Vector3.UnitX, full), t.Right);
+        AssertWholeAndEqual(Vector3.Transform(Vector3.UnitY, full), t.Up);
+        AssertWholeAndEqual(Vector3.Transform(Vector3.UnitZ, full), t.Forward);
+        AssertWholeAndEqual(Vector3.Transform(V(1, 2, 3), full) + t.Position, t.TransformPoint(V(1, 2, 3)));
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0, "forward")]
+    [InlineData(0, 90, 0, "forward")]
+    [InlineData(90, 0, 0, "up")]
+    [InlineData(0, 270, 90, "right")]
+    [InlineData(270, 180, 90, "forward")]
+    [InlineData(90, 90, 90, "up")]
+    public void ARayToABlockOneFreeCellAwayHitsAtExactlyOneAndAHalf(float x, float y, float z, string axis)
+    {
+        var world = NewWorld();
+        var root = world.CreateObject("block").Transform;
+        root.Position = V(2, -1, 3);
+        root.EulerAngles = V(x, y, z);
+        var container = world.CreateObject("cells", root).Transform;
+        var cell = world.Box(V(1, 0, 0), parent: container);
+        var t = cell.Transform;
+        var dir = axis switch { "forward" => t.Forward, "up" => t.Up, _ => t.Right };
+        var origin = t.Position;
+        var target = world.Box(origin + 2 * dir);
+
+        Assert.True(world.Physics.Raycast(origin + dir * 0.5f, dir, out var fromFace, 10f, ~0));
+        Assert.Equal(1f, fromFace.Distance);
+        Assert.Equal(target.GetComponent<BoxCollider>(), fromFace.Collider);
+        var hits = world.Physics.RaycastAll(origin, dir, 10f, ~0);
+        var hit = Assert.Single(hits);
+        Assert.Equal(1.5f, hit.Distance);
+        Assert.Equal(origin + dir * 1.5f, hit.Point);
+    }
+
+    [Fact]
+    public void SetParentKeepsTheWorldPose()
+    {
+        var world = NewWorld();
+        var parent = world.CreateObject("p").Transform;
+        parent.Position = V(2, 0, 0);
+        parent.EulerAngles = V(0, 90, 0);
+        parent.LocalScale = V(2, 2, 2);
+        var child = world.CreateObject("c").Transform;
+        child.Position = V(3, 1, 1);
+        child.EulerAngles = V(0, 0, 90);
+
+        child.SetParent(parent);
+        Assert.Equal(V(3, 1, 1), child.Position);
+        Assert.Equal(V(0, 0, 90), child.EulerAngles);
+        Assert.Equal(V(0.5f, 0.5f, 0.5f), child.LocalScale);
+        Assert.Equal(V(1, 1, 1), child.LossyScale);
+        Assert.Equal((Vector3.UnitY, V(-1, 0, 0)), (child.Right, child.Up));
+
+        child.SetParent(null);
+        Assert.Equal(V(3, 1, 1), child.Position);
+        Assert.Equal(V(0, 0, 90), child.EulerAngles);
+        Assert.Equal(Vector3.One, child.LocalScale);
+    }
+
+    [Fact]
+    public void SetParentWithoutKeepingTheWorldPoseKeepsTheLocalOne()
+    {
+        var world = NewWorld();
+        var parent = world.CreateObject("p").Transform;
+        parent.Position = V(2, 0, 0);
+        parent.EulerAngles = V(0, 90, 0);
+        var child = world.CreateObject("c").Transform;
+        child.Position = V(0, 0, 1);
+
+        child.SetParent(parent, worldPositionStays: false);
+        Assert.Equal(V(0, 0, 1), child.LocalPosition);
+        Assert.Equal(V(3, 0, 0), child.Position);
+        Assert.Equal(V(0, 90, 0), child.EulerAngles);
+    }
+
+    [Theory]
+    [InlineData("move grandparent", 11, 0, 0)]
+    [InlineData("turn grandparent", 0, 0, -1)]
+    [InlineData("scale parent", 3, 0, 0)]
+    [InlineData("reparent", 6, 0, 0)]
+    [InlineData("detach keeps pose", 1, 0, 0)]
+    [InlineData("move self", 1, 4, 0)]
+    public void CachedWorldPosesFollowEveryChange(string change, float x, float y, float z)
+    {
+        var world = NewWorld();
+        var grand = world.CreateObject("g").Transform;
+        var parent = world.CreateObject("p", grand).Transform;
+        parent.LocalPosition = V(0, 0, 0);
+        var child = world.CreateObject("c", parent).Transform;
+        child.LocalPosition = V(1, 0, 0);
+        var other = world.CreateObject("o").Transform;
+        other.Position = V(5, 0, 0);
+        Assert.Equal(V(1, 0, 0), child.Position);
+        _ = child.Forward;
+
+        switch (change)
+        {
+            case "move grandparent": grand.Position = V(10, 0, 0); break;
+            case "turn grandparent": grand.EulerAngles = V(0, 90, 0); break;
+            case "scale parent": parent.LocalScale = V(3, 1, 1); break;
+            case "reparent": parent.SetParent(other, worldPositionStays: false); break;
+            case "detach keeps pose": child.DetachFromParent(); grand.Position = V(7, 7, 7); break;
+            case "move self": child.LocalPosition = V(1, 4, 0); break;
+        }
+        Assert.Equal(V(x, y, z), child.Position);
+        Assert.Equal(V(x, y, z), child.TransformPoint(Vector3.Zero));
+    }
+
+    private static Vector3 AxisOf(string step) => step switch
+    {
+        "x" => Vector3.UnitX,
+        "-x" => -Vector3.UnitX,
+        "y" => Vector3.UnitY,
+        "-y" => -Vector3.UnitY,
+        "z" => Vector3.UnitZ,
+        _ => -Vector3.UnitZ,
+    };
+
+    /// <summary>Every component whole (no 1e-8 noise) and equal to the float reference rounded.</summary>
+    private static void AssertWholeAndEqual(Vector3 reference, Vector3 actual)
+    {
+        var rounded = new Vector3(MathF.Round(reference.X), MathF.Round(reference.Y), MathF.Round(reference.Z));
+        Near(rounded, reference, 1e-4f);
+        Assert.Equal(rounded, actual);
+    }
+}
