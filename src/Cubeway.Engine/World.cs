@@ -185,9 +185,14 @@ public sealed class World
 
     private void FlushDestroys()
     {
-        foreach (var go in _pendingDestroy.ToArray())
-            if (!go.IsDestroyed) DestroyNow(go);
-        _pendingDestroy.Clear();
+        // OnDestroy may ask for more destroys; they belong to this frame too.
+        while (_pendingDestroy.Count > 0)
+        {
+            var batch = _pendingDestroy.ToArray();
+            _pendingDestroy.Clear();
+            foreach (var go in batch)
+                if (!go.IsDestroyed) DestroyNow(go);
+        }
     }
 
     private void DestroyNow(GameObject go)
