@@ -80,8 +80,8 @@ public sealed class Transform
         set => Rotation = EngineMath.FromEuler(value);
     }
 
-    /// <summary>Approximate world scale: the product of local scales along the chain.</summary>
-    public Vector3 LossyScale => _parent is null ? _localScale : _parent.LossyScale * _localScale;
+    /// <summary>World scale along this object's own axes (exact when the chain has no shear).</summary>
+    public Vector3 LossyScale => ScaleAlong(LocalToWorldMatrix, Rotation);
 
     public Vector3 Right => TransformDirection(Vector3.UnitX);
     public Vector3 Up => TransformDirection(Vector3.UnitY);
@@ -111,9 +111,8 @@ public sealed class Transform
         for (var p = parent; p is not null; p = p._parent)
             if (p == this) throw new InvalidOperationException($"Cannot parent '{Name}' under its own descendant.");
 
-        Vector3 pos = Position;
+        Matrix4x4 world = LocalToWorldMatrix;
         Quaternion rot = Rotation;
-        Vector3 scale = LossyScale;
 
         _parent?._children.Remove(this);
         _parent = parent;
@@ -121,24 +120,26 @@ public sealed class Transform
 
         if (worldPositionStays)
         {
-            if (parent is null)
-            {
-                _localPosition = pos;
-                _localRotation = rot;
-                _localScale = scale;
-            }
-            else
-            {
-                _localPosition = parent.InverseTransformPoint(pos);
-                _localRotation = Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * rot);
-                var ps = parent.LossyScale;
-                _localScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
-            }
+            // The new local matrix is world × parent⁻¹; its scale is read along the new local axes,
+            // so a turned child under a stretched parent keeps every corner where it was.
+            var local = parent is null ? world : world * parent.WorldToLocalMatrix;
+            _localPosition = local.Translation;
+            _localRotation = parent is null ? rot : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * rot);
+            _localScale = ScaleAlong(local, _localRotation);
         }
         Changed();
     }
 
-    private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
+    /// <summary>The scale of m along the axes of rotation: each row of m's linear part (the image of one
+    /// axis) measured against the same row of the rotation, sign included.</summary>
+    private static Vector3 ScaleAlong(Matrix4x4 m, Quaternion rotation)
+    {
+        var r = EngineMath.SnappedRotationMatrix(rotation);
+        return new Vector3(
+            m.M11 * r.M11 + m.M12 * r.M12 + m.M13 * r.M13,
+            m.M21 * r.M21 + m.M22 * r.M22 + m.M23 * r.M23,
+            m.M31 * r.M31 + m.M32 * r.M32 + m.M33 * r.M33);
+    }
 
     /// <summary>Detaches from the parent keeping the world pose.</summary>
     public void DetachFromParent() => SetParent(null);

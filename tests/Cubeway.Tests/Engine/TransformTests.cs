@@ -157,6 +157,54 @@ public class TransformTests
         Assert.Equal(Vector3.One, child.LocalScale);
     }
 
+    [Theory]
+    // parent turn and scale, child world turn
+    [InlineData(0, 0, 0, 2, 1, 1, 0, 90, 0)]
+    [InlineData(0, 90, 0, 1, 1, 3, 0, 0, 0)]
+    [InlineData(0, 90, 0, 1, 1, 3, 90, 0, 0)]
+    [InlineData(90, 0, 0, 2, 0.5f, 4, 0, 0, 90)]
+    [InlineData(0, 0, 0, 2, 2, 2, 0, 270, 0)]
+    public void SetParentUnderATurnedStretchedParentKeepsEveryCorner(float px, float py, float pz, float sx, float sy, float sz, float cx, float cy, float cz)
+    {
+        var world = NewWorld();
+        var grand = world.CreateObject("grand").Transform;
+        grand.LocalEulerAngles = V(px, py, pz);
+        grand.LocalScale = V(sx, sy, sz);
+        var parent = world.CreateObject("parent", grand).Transform;
+        parent.LocalPosition = V(1, 0, 0);
+        var child = world.CreateObject("c").Transform;
+        child.Position = V(3, 1, -2);
+        child.EulerAngles = V(cx, cy, cz);
+        var corners = Corners(child);
+
+        child.SetParent(parent);
+        Assert.Equal(corners, Corners(child));
+        Assert.Equal(V(3, 1, -2), child.Position);
+        Assert.Equal(Vector3.One, child.LossyScale);
+
+        // And back out: the block stands exactly where it stood, at unit scale.
+        child.SetParent(null);
+        Assert.Equal(corners, Corners(child));
+        Assert.Equal(Vector3.One, child.LocalScale);
+    }
+
+    [Theory]
+    [InlineData(0, 90, 0, 2, 1, 1, 1, 1, 2)]
+    [InlineData(0, 0, 90, 2, 3, 1, 3, 2, 1)]
+    [InlineData(0, 0, 0, 2, 3, 4, 2, 3, 4)]
+    public void LossyScaleMeasuresTheChildsOwnAxes(float cx, float cy, float cz, float px, float py, float pz, float ex, float ey, float ez)
+    {
+        var world = NewWorld();
+        var parent = world.CreateObject("p").Transform;
+        parent.LocalScale = V(px, py, pz);
+        var child = world.CreateObject("c", parent).Transform;
+        child.LocalEulerAngles = V(cx, cy, cz);
+        Assert.Equal(V(ex, ey, ez), child.LossyScale);
+    }
+
+    private static Vector3[] Corners(Transform t) =>
+        [t.TransformPoint(V(0.5f, 0.5f, 0.5f)), t.TransformPoint(V(-0.5f, 0.5f, 0.5f)), t.TransformPoint(V(0.5f, -0.5f, 0.5f)), t.TransformPoint(V(0.5f, 0.5f, -0.5f))];
+
     [Fact]
     public void SetParentWithoutKeepingTheWorldPoseKeepsTheLocalOne()
     {
