@@ -96,8 +96,9 @@ public sealed class World
         c.Order = _componentOrder++;
         _components.Add(c);
         _pendingStart.Add(c);
+        // An object that is off wakes when it is switched on, just before its Start.
         if (_awakeBatch is not null) _awakeBatch.Add(c);
-        else c.InvokeAwake();
+        else if (c.GameObject.ActiveInHierarchy) c.InvokeAwake();
     }
 
     /// <summary>Every live component of type T on an active object, in creation order.</summary>

@@ -106,6 +106,31 @@ public class FrameTests
         }
     }
 
+    [Theory]
+    [InlineData("object off")]
+    [InlineData("parent off")]
+    [InlineData("component off")]
+    public void ComponentsThatAreOffWaitForTheirStartUntilSwitchedOn(string how)
+    {
+        var world = NewWorld();
+        var log = new List<string>();
+        var parent = world.CreateObject("parent");
+        var go = world.CreateObject("o", parent.Transform);
+        if (how == "object off") go.SetActive(false);
+        if (how == "parent off") parent.SetActive(false);
+        var r = new Recorder(log, "r") { Enabled = how != "component off" };
+        go.AddComponent(r);
+        world.Run(3);
+        // Like a scene built switched off: an object that is off does not wake.
+        Assert.Equal(how == "component off" ? ["r.Awake"] : [], log);
+
+        go.SetActive(true);
+        parent.SetActive(true);
+        r.Enabled = true;
+        world.Step(Frame);
+        Assert.Equal(["r.Awake", "r.Start", "r.Update", "r.LateUpdate"], log);
+    }
+
     [Fact]
     public void DestroyTakesEffectAtTheEndOfTheFrameWithOnDestroyOnceAndTheChildren()
     {
