@@ -15,6 +15,8 @@ public sealed class Transform
     private Matrix4x4 _worldMatrix;
     private Quaternion _worldRotation;
     private long _cachedVersion = -1;
+    private Vector3? _eulerHint;
+    private Quaternion _eulerHintRotation;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
@@ -47,10 +49,17 @@ public sealed class Transform
         set { _localScale = value; Changed(); }
     }
 
+    /// <summary>Local Euler angles in [0, 360). While the rotation is the one they were set to, the angles
+    /// read back as set, not as a fresh decomposition: a snapped 45.5 stays 45.5, and 45 is not 45.000004.</summary>
     public Vector3 LocalEulerAngles
     {
-        get => EngineMath.ToEuler(_localRotation);
-        set => LocalRotation = EngineMath.FromEuler(value);
+        get => _eulerHint is { } hint && _localRotation == _eulerHintRotation ? hint : EngineMath.ToEuler(_localRotation);
+        set
+        {
+            LocalRotation = EngineMath.FromEuler(value);
+            _eulerHint = new Vector3(EngineMath.Wrap360(value.X), EngineMath.Wrap360(value.Y), EngineMath.Wrap360(value.Z));
+            _eulerHintRotation = _localRotation;
+        }
     }
 
     /// <summary>Local-to-world matrix (row vectors: p_world = p_local * M).</summary>
@@ -76,8 +85,12 @@ public sealed class Transform
 
     public Vector3 EulerAngles
     {
-        get => EngineMath.ToEuler(Rotation);
-        set => Rotation = EngineMath.FromEuler(value);
+        get => _parent is null ? LocalEulerAngles : EngineMath.ToEuler(Rotation);
+        set
+        {
+            if (_parent is null) LocalEulerAngles = value;
+            else Rotation = EngineMath.FromEuler(value);
+        }
     }
 
     /// <summary>World scale along this object's own axes (exact when the chain has no shear).</summary>

@@ -30,6 +30,33 @@ public class TransformTests
     }
 
     [Theory]
+    [InlineData(0, 45, 0, 0, 45, 0)]
+    [InlineData(0, 0, 45.5f, 0, 0, 45.5f)]
+    [InlineData(0.5f, 120.5f, 300.5f, 0.5f, 120.5f, 300.5f)]
+    [InlineData(180, 0, 0, 180, 0, 0)]
+    [InlineData(-90, -0.5f, 720, 270, 359.5f, 0)]
+    public void AnglesReadBackAsTheyWereSetUntilTheRotationChanges(float x, float y, float z, float ex, float ey, float ez)
+    {
+        var world = NewWorld();
+        var t = world.CreateObject("o").Transform;
+        t.LocalEulerAngles = V(x, y, z);
+        Assert.Equal(V(ex, ey, ez), t.LocalEulerAngles);
+        Assert.Equal(V(ex, ey, ez), t.EulerAngles);
+        var parent = world.CreateObject("p").Transform;
+        var child = world.CreateObject("c", parent).Transform;
+        child.LocalEulerAngles = V(x, y, z);
+        Assert.Equal(V(ex, ey, ez), child.LocalEulerAngles);
+
+        // Any other change of the turn reads the turn itself again.
+        t.TweenRotateAroundLocal(Vector3.UnitY, 90, 0.1f);
+        world.Run(10);
+        var now = t.LocalEulerAngles;
+        SameTurn(EngineMath.FromEuler(x, y, z) * Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2), EngineMath.FromEuler(now));
+        t.LocalRotation = Quaternion.Identity;
+        Assert.Equal(Vector3.Zero, t.LocalEulerAngles);
+    }
+
+    [Theory]
     [InlineData(0, 90, 0, 0, 0, 0, 0, 270, 0)]
     [InlineData(0, 90, 0, 0, 180, 0, 0, 90, 0)]
     [InlineData(90, 0, 0, 0, 0, 0, 270, 0, 0)]
