@@ -149,8 +149,7 @@ public class BlockSetupTests
     {
         var world = Play(Block("a", Vector3.Zero, color: new Color32(230, 100, 0, 255)));
         var block = BlockNamed(world, "a");
-        Assert.Equal(default, block.basicColorFamly);
-        Assert.Equal(default, block.lighterFamilyColor);
+        Assert.Equal(new Color32(0, 0, 0, 0), block.basicColorFamly);
         Assert.Equal(new Color32(0, 0, 0, 0), block.lighterFamilyColor);
     }
 

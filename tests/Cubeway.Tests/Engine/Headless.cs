@@ -28,9 +28,20 @@ internal static class Headless
 
     public static Vector3 V(float x, float y, float z) => new(x, y, z);
 
+    /// <summary>A turn of some degrees about an axis.</summary>
+    public static Quaternion Turn(Vector3 axis, float degrees) => Quaternion.CreateFromAxisAngle(axis, degrees * EngineMath.Deg2Rad);
+
     public static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-5f)
     {
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
+    }
+
+    /// <summary>Every component whole (no 1e-8 noise) and equal to the float reference rounded.</summary>
+    public static void AssertWholeAndEqual(Vector3 reference, Vector3 actual)
+    {
+        var rounded = new Vector3(MathF.Round(reference.X), MathF.Round(reference.Y), MathF.Round(reference.Z));
+        Near(rounded, reference, 1e-4f);
+        Assert.Equal(rounded, actual);
     }
 
     /// <summary>Two rotations are the same turn when they map every axis alike.</summary>

@@ -7,8 +7,6 @@ namespace Cubeway.Tests.Engine;
 /// <summary>Euler order (z, then x, then y), the [0, 360) range and the left-handed axes.</summary>
 public class RotationConventionTests
 {
-    private static Quaternion Axis(Vector3 axis, float degrees) => Quaternion.CreateFromAxisAngle(axis, degrees * EngineMath.Deg2Rad);
-
     [Theory]
     [InlineData(0, 0, 0)]
     [InlineData(90, 90, 0)]
@@ -19,12 +17,12 @@ public class RotationConventionTests
     [InlineData(-90, 15, 75)]
     public void FromEulerTurnsZThenXThenY(float x, float y, float z)
     {
-        var composed = Axis(Vector3.UnitY, y) * Axis(Vector3.UnitX, x) * Axis(Vector3.UnitZ, z);
+        var composed = Turn(Vector3.UnitY, y) * Turn(Vector3.UnitX, x) * Turn(Vector3.UnitZ, z);
         SameTurn(composed, EngineMath.FromEuler(x, y, z));
 
         // The same order spelled out vector by vector: z first, then x, then y.
         var v = new Vector3(0.3f, -0.7f, 0.2f);
-        var stepwise = Vector3.Transform(Vector3.Transform(Vector3.Transform(v, Axis(Vector3.UnitZ, z)), Axis(Vector3.UnitX, x)), Axis(Vector3.UnitY, y));
+        var stepwise = Vector3.Transform(Vector3.Transform(Vector3.Transform(v, Turn(Vector3.UnitZ, z)), Turn(Vector3.UnitX, x)), Turn(Vector3.UnitY, y));
         Near(stepwise, Vector3.Transform(v, EngineMath.FromEuler(x, y, z)));
     }
 

@@ -7,8 +7,6 @@ namespace Cubeway.Tests.Engine;
 /// <summary>World poses through parents, kept exact on the grid after quarter turns.</summary>
 public class TransformTests
 {
-    private static Quaternion Axis(Vector3 axis, float degrees) => Quaternion.CreateFromAxisAngle(axis, degrees * EngineMath.Deg2Rad);
-
     [Theory]
     [InlineData(0, 90, 0, 0, 90, 0, 0, 180, 0)]
     [InlineData(0, 90, 0, 90, 0, 0, 90, 90, 0)]
@@ -120,8 +118,8 @@ public class TransformTests
         foreach (var step in turns.Split(' '))
         {
             var axis = AxisOf(step);
-            t.LocalRotation = t.LocalRotation * Axis(axis, 90);
-            reference = reference * Axis(axis, 90);
+            t.LocalRotation = t.LocalRotation * Turn(axis, 90);
+            reference = reference * Turn(axis, 90);
         }
         var full = EngineMath.FromEuler(0, 90, 0) * reference;
         AssertWholeAndEqual(Vector3.Transform(Vector3.UnitX, full), t.Right);
@@ -290,12 +288,4 @@ public class TransformTests
         "z" => Vector3.UnitZ,
         _ => -Vector3.UnitZ,
     };
-
-    /// <summary>Every component whole (no 1e-8 noise) and equal to the float reference rounded.</summary>
-    private static void AssertWholeAndEqual(Vector3 reference, Vector3 actual)
-    {
-        var rounded = new Vector3(MathF.Round(reference.X), MathF.Round(reference.Y), MathF.Round(reference.Z));
-        Near(rounded, reference, 1e-4f);
-        Assert.Equal(rounded, actual);
-    }
 }

@@ -194,12 +194,10 @@ public class TweenTests
             t.TweenRotateAroundLocal(axis, 90f, 0.17f);
             world.Run(12);
         }
-        var reference = Quaternion.CreateFromAxisAngle(axis, turns * MathF.PI / 2);
-        foreach (var (local, actual) in new[] { (Vector3.UnitX, t.Right), (Vector3.UnitY, t.Up), (Vector3.UnitZ, t.Forward) })
-        {
-            var expected = Vector3.Transform(local, reference);
-            Assert.Equal(new Vector3(MathF.Round(expected.X), MathF.Round(expected.Y), MathF.Round(expected.Z)), actual);
-        }
-        Assert.Equal(V(1, 2, 3) + Vector3.Transform(V(1, 1, 1), reference) is var p ? new Vector3(MathF.Round(p.X), MathF.Round(p.Y), MathF.Round(p.Z)) : default, t.TransformPoint(V(1, 1, 1)));
+        var reference = Turn(axis, turns * 90f);
+        AssertWholeAndEqual(Vector3.Transform(Vector3.UnitX, reference), t.Right);
+        AssertWholeAndEqual(Vector3.Transform(Vector3.UnitY, reference), t.Up);
+        AssertWholeAndEqual(Vector3.Transform(Vector3.UnitZ, reference), t.Forward);
+        AssertWholeAndEqual(V(1, 2, 3) + Vector3.Transform(V(1, 1, 1), reference), t.TransformPoint(V(1, 1, 1)));
     }
 }
