@@ -87,6 +87,19 @@ public static class EngineMath
         return m;
     }
 
+    /// <summary>A rotation whose snapped matrix is a quarter-turn rotation (every entry -1, 0 or 1) becomes
+    /// exactly that rotation, so quarter turns made in many small steps do not drift off the grid.</summary>
+    internal static Quaternion SnapQuarterTurns(Quaternion q)
+    {
+        var m = SnappedRotationMatrix(q);
+        bool grid = IsUnitOrZero(m.M11) && IsUnitOrZero(m.M12) && IsUnitOrZero(m.M13)
+                    && IsUnitOrZero(m.M21) && IsUnitOrZero(m.M22) && IsUnitOrZero(m.M23)
+                    && IsUnitOrZero(m.M31) && IsUnitOrZero(m.M32) && IsUnitOrZero(m.M33);
+        return grid ? Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m)) : q;
+    }
+
+    private static bool IsUnitOrZero(float v) => v is 0f or 1f or -1f;
+
     /// <summary>Rotates v by q through the snapped matrix.</summary>
     public static Vector3 Rotate(Quaternion q, Vector3 v) => Vector3.TransformNormal(v, SnappedRotationMatrix(q));
 

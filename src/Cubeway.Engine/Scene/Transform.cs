@@ -40,7 +40,7 @@ public sealed class Transform
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); Changed(); }
+        set { _localRotation = EngineMath.SnapQuarterTurns(Quaternion.Normalize(value)); Changed(); }
     }
 
     public Vector3 LocalScale
@@ -137,7 +137,7 @@ public sealed class Transform
             // so a turned child under a stretched parent keeps every corner where it was.
             var local = parent is null ? world : world * parent.WorldToLocalMatrix;
             _localPosition = local.Translation;
-            _localRotation = parent is null ? rot : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * rot);
+            _localRotation = EngineMath.SnapQuarterTurns(parent is null ? rot : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * rot));
             _localScale = ScaleAlong(local, _localRotation);
         }
         Changed();

@@ -200,4 +200,25 @@ public class TweenTests
         AssertWholeAndEqual(Vector3.Transform(Vector3.UnitZ, reference), t.Forward);
         AssertWholeAndEqual(V(1, 2, 3) + Vector3.Transform(V(1, 1, 1), reference), t.TransformPoint(V(1, 1, 1)));
     }
+
+    [Theory]
+    [InlineData(60)]
+    [InlineData(200)]
+    public void ManyTweenedQuarterTurnsDoNotDrift(int turns)
+    {
+        var world = NewWorld();
+        var t = world.CreateObject("o").Transform;
+        var axes = new[] { Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitY };
+        var reference = Quaternion.Identity;
+        for (int i = 0; i < turns; i++)
+        {
+            var axis = axes[i % axes.Length];
+            t.TweenRotateAroundLocal(axis, 90f, 0.17f + 0.013f * (i % 5));
+            reference *= Turn(axis, 90f);
+            world.Run(16);
+        }
+        AssertWholeAndEqual(Vector3.Transform(Vector3.UnitX, reference), t.Right);
+        AssertWholeAndEqual(Vector3.Transform(Vector3.UnitY, reference), t.Up);
+        AssertWholeAndEqual(Vector3.Transform(Vector3.UnitZ, reference), t.Forward);
+    }
 }
