@@ -239,28 +239,19 @@ public class BlockSetupTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void MissingOrMistypedResourcesLeaveTheirFieldsEmpty(bool wrongType)
+    public void ResourcesThatAreMissingOrOfAnotherTypeLeaveTheirFieldsEmpty(bool everyResource)
     {
         var level = new LevelDefinition("t", CameraDefinition.Default, [
             Block("a", Vector3.Zero, family: 1, buttons: [Button("go", EButtonType.ARROW), Button("lever", EButtonType.PSTRYK, Face.PosZ),
                 Button("turn", EButtonType.ROTATION, Face.PosX), Button("sym", EButtonType.LINES, Face.PosY, Face.PosZ)]),
         ]);
-        World world;
-        if (wrongType)
-        {
-            world = GameSetup.CreateWorld(PlatformServices.InMemory(), [level]);
-            foreach (var path in new[] { CubeManager.TransparentMaterialPath, CubeManager.ButtonFadeMaterialPath,
-                         CubeManager.FamilyTransparentMaterialPath, CubeManager.TransparentShaderPath })
-                world.Resources.Add(path, "not a resource");
-        }
-        else
-        {
-            // The game put together with no resources registered at all.
-            world = new World(PlatformServices.InMemory());
-            world.Scenes.Add(new SceneSource(StartupScene.Name, StartupScene.Build));
-            world.Scenes.Add(new SceneSource("1", w => LevelBuilder.Build(w, level)));
-            world.Scenes.LoadNow(StartupScene.Name);
-        }
+        var world = GameSetup.CreateWorld(PlatformServices.InMemory(), [level]);
+        string[] blockPaths = [CubeManager.TransparentMaterialPath, CubeManager.ButtonFadeMaterialPath,
+            CubeManager.FamilyTransparentMaterialPath, CubeManager.TransparentShaderPath];
+        string[] otherPaths = [GameButton.ButtonMaterialPath, GameButton.LeverMaterialPath, GameButton.PressedMaterialPath,
+            GameButton.ClickHelperTemplate, WallManager.WallMaterialPath, .. GameResources.LookTemplates.Select(l => l.Path)];
+        // The level loads in the second frame, after the resources are spoilt.
+        foreach (var path in everyResource ? blockPaths.Concat(otherPaths) : blockPaths) world.Resources.Add(path, "not a resource");
         Settle(world);
         world.Step(Frame);
 
@@ -269,13 +260,13 @@ public class BlockSetupTests
         // The rest of the set-up goes on: the family colours come from the block's own body.
         Assert.Equal(Sand.ToColor32(), a.basicColorFamly);
         Assert.Equal(new Vector3(1, 1, 1), a.cubeSize);
-        if (!wrongType)
-            Assert.All(world.FindObjectsOfType<GameButton>(), b =>
-            {
-                Assert.Null(b.buttonMat);
-                Assert.Null(b.buttonMatPressed);
-                Assert.DoesNotContain(b.Transform.Children, c => c.GameObject.Layer == Layers.ClickHelpers);
-            });
+        Assert.Equal(4, a.buttons.Count);
+        foreach (var b in world.FindObjectsOfType<GameButton>())
+        {
+            Assert.Equal(everyResource, b.buttonMat is null);
+            Assert.Equal(everyResource, b.buttonMatPressed is null);
+            Assert.Equal(everyResource ? 0 : 1, b.Transform.Children.Count(c => c.GameObject.Layer == Layers.ClickHelpers));
+        }
     }
 
     [Theory]
