@@ -1,9 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Cubeway.Engine;
-using static Cubeway.Tests.Engine.Headless;
+using static Cubeway.Tests.EngineConventions.Headless;
 
-namespace Cubeway.Tests.Engine;
+namespace Cubeway.Tests.EngineConventions;
 
 /// <summary>The order of one frame, Start before the first Update, and destroys deferred to the
 /// frame's end.</summary>

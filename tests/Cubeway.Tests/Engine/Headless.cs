@@ -1,7 +1,7 @@
 using System.Numerics;
 using Cubeway.Engine;
 
-namespace Cubeway.Tests.Engine;
+namespace Cubeway.Tests.EngineConventions;
 
 /// <summary>A bare world driven frame by frame, and the small helpers the engine tests share.</summary>
 internal static class Headless

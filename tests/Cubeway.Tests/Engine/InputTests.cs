@@ -1,8 +1,8 @@
 using System.Numerics;
 using Cubeway.Engine;
-using static Cubeway.Tests.Engine.Headless;
+using static Cubeway.Tests.EngineConventions.Headless;
 
-namespace Cubeway.Tests.Engine;
+namespace Cubeway.Tests.EngineConventions;
 
 /// <summary>The pointer-delta axes and the one-frame press and release edges of the simulated pointer.</summary>
 public class InputTests

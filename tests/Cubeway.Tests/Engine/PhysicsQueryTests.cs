@@ -1,8 +1,8 @@
 using System.Numerics;
 using Cubeway.Engine;
-using static Cubeway.Tests.Engine.Headless;
+using static Cubeway.Tests.EngineConventions.Headless;
 
-namespace Cubeway.Tests.Engine;
+namespace Cubeway.Tests.EngineConventions;
 
 /// <summary>Rays and box probes against box colliders: inside and surface rules, order, filters,
 /// and boxes hit where they are drawn.</summary>

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Cubeway.Engine;
-using static Cubeway.Tests.Engine.Headless;
+using static Cubeway.Tests.EngineConventions.Headless;
 
-namespace Cubeway.Tests.Engine;
+namespace Cubeway.Tests.EngineConventions;
 
 /// <summary>Euler order (z, then x, then y), the [0, 360) range and the left-handed axes.</summary>
 public class RotationConventionTests

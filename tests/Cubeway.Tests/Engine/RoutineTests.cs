@@ -1,8 +1,8 @@
 using System.Collections;
 using Cubeway.Engine;
-using static Cubeway.Tests.Engine.Headless;
+using static Cubeway.Tests.EngineConventions.Headless;
 
-namespace Cubeway.Tests.Engine;
+namespace Cubeway.Tests.EngineConventions;
 
 /// <summary>Routine waits: seconds from the moment of the wait, the end of the frame, one frame; and
 /// routines stopping with their owner.</summary>

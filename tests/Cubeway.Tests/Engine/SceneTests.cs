@@ -1,8 +1,8 @@
 using System.Collections;
 using Cubeway.Engine;
-using static Cubeway.Tests.Engine.Headless;
+using static Cubeway.Tests.EngineConventions.Headless;
 
-namespace Cubeway.Tests.Engine;
+namespace Cubeway.Tests.EngineConventions;
 
 /// <summary>The build list and scene loads: when they happen, what they destroy and keep, and the
 /// order of Awake, the scene-loaded event and Start.</summary>

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Cubeway.Engine;
-using static Cubeway.Tests.Engine.Headless;
+using static Cubeway.Tests.EngineConventions.Headless;
 
-namespace Cubeway.Tests.Engine;
+namespace Cubeway.Tests.EngineConventions;
 
 /// <summary>World poses through parents, kept exact on the grid after quarter turns.</summary>
 public class TransformTests

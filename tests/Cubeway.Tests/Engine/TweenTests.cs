@@ -1,9 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Cubeway.Engine;
-using static Cubeway.Tests.Engine.Headless;
+using static Cubeway.Tests.EngineConventions.Headless;
 
-namespace Cubeway.Tests.Engine;
+namespace Cubeway.Tests.EngineConventions;
 
 /// <summary>Tween timing, eases, delays, Complete, completion order and dropping.
 /// The clock rule: a tween made at clock time T (between frames or in the middle of one) ends in
