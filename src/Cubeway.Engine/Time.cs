@@ -5,6 +5,10 @@ public sealed class GameTime
 {
     private const float SmoothingFactor = 0.2f;
 
+    /// <summary>Slack when the clock, a sum of float frame times, is compared with a wait's end:
+    /// 0.3 s is reached after three frames of 0.1 s.</summary>
+    internal const double ClockSlack = 1e-6;
+
     public float DeltaTime { get; private set; }
     /// <summary>Frame time smoothed over recent frames; tweens advance by it.</summary>
     public float SmoothDeltaTime { get; private set; }

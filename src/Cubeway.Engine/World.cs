@@ -99,8 +99,9 @@ public sealed class World
         _components.Add(c);
         if (c is BoxCollider box) _colliders.Add(box);
         _pendingStart.Add(c);
+        // An object that is off wakes when it is switched on, just before its Start.
         if (_awakeBatch is not null) _awakeBatch.Add(c);
-        else c.InvokeAwake();
+        else if (c.GameObject.ActiveInHierarchy) c.InvokeAwake();
     }
 
     /// <summary>Every live component of type T on an active object, in creation order.</summary>
@@ -188,9 +189,14 @@ public sealed class World
 
     private void FlushDestroys()
     {
-        foreach (var go in _pendingDestroy.ToArray())
-            if (!go.IsDestroyed) DestroyNow(go);
-        _pendingDestroy.Clear();
+        // OnDestroy may ask for more destroys; they belong to this frame too.
+        while (_pendingDestroy.Count > 0)
+        {
+            var batch = _pendingDestroy.ToArray();
+            _pendingDestroy.Clear();
+            foreach (var go in batch)
+                if (!go.IsDestroyed) DestroyNow(go);
+        }
     }
 
     private void DestroyNow(GameObject go)

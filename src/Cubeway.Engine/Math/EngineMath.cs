@@ -19,25 +19,43 @@ public static class EngineMath
     public static Vector3 ToEuler(Quaternion q)
     {
         q = Quaternion.Normalize(q);
-        var m = SnappedRotationMatrix(q);
-        // Column-vector matrix R = Ry * Rx * Rz; with System.Numerics row vectors the entry
-        // R[row r, col c] is m(c, r).  R[1,2] = -sin(x).
-        float r12 = m.M32, r02 = m.M31, r22 = m.M33, r10 = m.M12, r11 = m.M22, r00 = m.M11, r01 = m.M21;
-        float sx = Math.Clamp(-r12, -1f, 1f);
-        float x = MathF.Asin(sx);
-        float y, z;
-        if (MathF.Abs(sx) < 0.999999f)
+        // Entries of the column-vector matrix R = Ry * Rx * Rz, worked in double and snapped like the
+        // transform's matrices, so quarter turns read back whole. R[1,2] = -sin(x), R[1,0] = cos(x) sin(z),
+        // R[1,1] = cos(x) cos(z), R[0,2] = sin(y) cos(x), R[2,2] = cos(y) cos(x).
+        double qx = q.X, qy = q.Y, qz = q.Z, qw = q.W;
+        double r00 = Snap(1 - 2 * (qy * qy + qz * qz)), r01 = Snap(2 * (qx * qy - qz * qw));
+        double r02 = Snap(2 * (qx * qz + qy * qw)), r10 = Snap(2 * (qx * qy + qz * qw));
+        double r11 = Snap(1 - 2 * (qx * qx + qz * qz)), r12 = Snap(2 * (qy * qz - qx * qw));
+        double r22 = Snap(1 - 2 * (qx * qx + qy * qy));
+        double sx = Math.Clamp(-r12, -1.0, 1.0);
+        // cos(x) from the row rather than asin(sin(x)): asin loses precision close to ±90.
+        double cx = Math.Sqrt(r10 * r10 + r11 * r11);
+        double x = Math.Atan2(sx, cx);
+        double y, z;
+        if (cx > GimbalCos)
         {
-            y = MathF.Atan2(r02, r22);
-            z = MathF.Atan2(r10, r11);
+            y = Math.Atan2(r02, r22);
+            z = Math.Atan2(r10, r11);
         }
         else
         {
             // Gimbal lock: z folds into y.
-            z = 0f;
-            y = MathF.Atan2(sx > 0 ? r01 : -r01, r00);
+            z = 0;
+            y = Math.Atan2(sx > 0 ? r01 : -r01, r00);
         }
-        return new Vector3(Wrap360(x * Rad2Deg), Wrap360(y * Rad2Deg), Wrap360(z * Rad2Deg));
+        return new Vector3(Wrap360((float)(x * Rad2DegD)), Wrap360((float)(y * Rad2DegD)), Wrap360((float)(z * Rad2DegD)));
+    }
+
+    /// <summary>Below this cos(x) (x within about 0.08 degrees of ±90) y and z cannot be told apart.</summary>
+    private const double GimbalCos = 1.414e-3;
+    private const double Rad2DegD = 180.0 / Math.PI;
+
+    private static double Snap(double v)
+    {
+        if (Math.Abs(v) < 1e-6) return 0;
+        if (Math.Abs(v - 1) < 1e-6) return 1;
+        if (Math.Abs(v + 1) < 1e-6) return -1;
+        return v;
     }
 
     /// <summary>Maps an angle to [0, 360), folding results within 1e-4 of 360 onto 0.</summary>
@@ -68,6 +86,19 @@ public static class EngineMath
         m.M31 = SnapUnit(m.M31); m.M32 = SnapUnit(m.M32); m.M33 = SnapUnit(m.M33);
         return m;
     }
+
+    /// <summary>A rotation whose snapped matrix is a quarter-turn rotation (every entry -1, 0 or 1) becomes
+    /// exactly that rotation, so quarter turns made in many small steps do not drift off the grid.</summary>
+    internal static Quaternion SnapQuarterTurns(Quaternion q)
+    {
+        var m = SnappedRotationMatrix(q);
+        bool grid = IsUnitOrZero(m.M11) && IsUnitOrZero(m.M12) && IsUnitOrZero(m.M13)
+                    && IsUnitOrZero(m.M21) && IsUnitOrZero(m.M22) && IsUnitOrZero(m.M23)
+                    && IsUnitOrZero(m.M31) && IsUnitOrZero(m.M32) && IsUnitOrZero(m.M33);
+        return grid ? Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m)) : q;
+    }
+
+    private static bool IsUnitOrZero(float v) => v is 0f or 1f or -1f;
 
     /// <summary>Rotates v by q through the snapped matrix.</summary>
     public static Vector3 Rotate(Quaternion q, Vector3 v) => Vector3.TransformNormal(v, SnappedRotationMatrix(q));

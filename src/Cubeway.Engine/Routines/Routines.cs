@@ -27,6 +27,8 @@ public sealed class Routine
     public Component? Owner { get; }
     internal IEnumerator Body { get; }
     internal double ResumeAt { get; set; }
+    /// <summary>A wait never ends in the frame it began: the earliest frame to resume in.</summary>
+    internal long ResumeFrame { get; set; }
     internal bool AtEndOfFrame { get; set; }
     public bool IsDone { get; internal set; }
     public int? LevelGeneration { get; private set; }
@@ -37,7 +39,9 @@ public sealed class Routine
 }
 
 /// <summary>Runs routines: each resumes once its wait is over, in the routine step of the frame
-/// or, for an end-of-frame wait, after drawing.</summary>
+/// or, for an end-of-frame wait, after drawing. A wait of s seconds begun at clock time T (also in
+/// the middle of a frame) ends in the first later frame whose clock reaches T + s; yielding null
+/// (or anything else) waits for the next frame.</summary>
 public sealed class RoutineRunner
 {
     private readonly World _world;
@@ -61,7 +65,7 @@ public sealed class RoutineRunner
         foreach (var r in _routines.ToArray())
         {
             if (r.IsDone || r.AtEndOfFrame) continue;
-            if (_world.Time.Time + 1e-9 >= r.ResumeAt) Resume(r);
+            if (_world.Time.FrameCount >= r.ResumeFrame && _world.Time.Time >= r.ResumeAt - GameTime.ClockSlack) Resume(r);
         }
         _routines.RemoveAll(r => r.IsDone);
     }
@@ -81,19 +85,9 @@ public sealed class RoutineRunner
     {
         if (!IsAlive(r)) { r.IsDone = true; return; }
         if (!r.Body.MoveNext()) { r.IsDone = true; return; }
-        switch (r.Body.Current)
-        {
-            case WaitForSeconds w:
-                r.ResumeAt = _world.Time.Time + w.Seconds;
-                break;
-            case WaitForEndOfFrame:
-                r.AtEndOfFrame = true;
-                break;
-            default:
-                // null or anything else: the next frame.
-                r.ResumeAt = _world.Time.Time + 1e-6;
-                break;
-        }
+        r.ResumeFrame = _world.Time.FrameCount + 1;
+        r.ResumeAt = _world.Time.Time + (r.Body.Current is WaitForSeconds w ? w.Seconds : 0);
+        r.AtEndOfFrame = r.Body.Current is WaitForEndOfFrame;
     }
 
     private bool IsAlive(Routine r) =>

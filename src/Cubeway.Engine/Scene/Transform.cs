@@ -15,6 +15,8 @@ public sealed class Transform
     private Matrix4x4 _worldMatrix;
     private Quaternion _worldRotation;
     private long _cachedVersion = -1;
+    private Vector3? _eulerHint;
+    private Quaternion _eulerHintRotation;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
@@ -38,7 +40,7 @@ public sealed class Transform
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); Changed(); }
+        set { _localRotation = EngineMath.SnapQuarterTurns(Quaternion.Normalize(value)); Changed(); }
     }
 
     public Vector3 LocalScale
@@ -47,10 +49,17 @@ public sealed class Transform
         set { _localScale = value; Changed(); }
     }
 
+    /// <summary>Local Euler angles in [0, 360). While the rotation is the one they were set to, the angles
+    /// read back as set, not as a fresh decomposition: a snapped 45.5 stays 45.5, and 45 is not 45.000004.</summary>
     public Vector3 LocalEulerAngles
     {
-        get => EngineMath.ToEuler(_localRotation);
-        set => LocalRotation = EngineMath.FromEuler(value);
+        get => _eulerHint is { } hint && _localRotation == _eulerHintRotation ? hint : EngineMath.ToEuler(_localRotation);
+        set
+        {
+            LocalRotation = EngineMath.FromEuler(value);
+            _eulerHint = new Vector3(EngineMath.Wrap360(value.X), EngineMath.Wrap360(value.Y), EngineMath.Wrap360(value.Z));
+            _eulerHintRotation = _localRotation;
+        }
     }
 
     /// <summary>Local-to-world matrix (row vectors: p_world = p_local * M).</summary>
@@ -76,12 +85,16 @@ public sealed class Transform
 
     public Vector3 EulerAngles
     {
-        get => EngineMath.ToEuler(Rotation);
-        set => Rotation = EngineMath.FromEuler(value);
+        get => _parent is null ? LocalEulerAngles : EngineMath.ToEuler(Rotation);
+        set
+        {
+            if (_parent is null) LocalEulerAngles = value;
+            else Rotation = EngineMath.FromEuler(value);
+        }
     }
 
-    /// <summary>Approximate world scale: the product of local scales along the chain.</summary>
-    public Vector3 LossyScale => _parent is null ? _localScale : _parent.LossyScale * _localScale;
+    /// <summary>World scale along this object's own axes (exact when the chain has no shear).</summary>
+    public Vector3 LossyScale => ScaleAlong(LocalToWorldMatrix, Rotation);
 
     public Vector3 Right => TransformDirection(Vector3.UnitX);
     public Vector3 Up => TransformDirection(Vector3.UnitY);
@@ -111,9 +124,8 @@ public sealed class Transform
         for (var p = parent; p is not null; p = p._parent)
             if (p == this) throw new InvalidOperationException($"Cannot parent '{Name}' under its own descendant.");
 
-        Vector3 pos = Position;
+        Matrix4x4 world = LocalToWorldMatrix;
         Quaternion rot = Rotation;
-        Vector3 scale = LossyScale;
 
         _parent?._children.Remove(this);
         _parent = parent;
@@ -121,24 +133,26 @@ public sealed class Transform
 
         if (worldPositionStays)
         {
-            if (parent is null)
-            {
-                _localPosition = pos;
-                _localRotation = rot;
-                _localScale = scale;
-            }
-            else
-            {
-                _localPosition = parent.InverseTransformPoint(pos);
-                _localRotation = Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * rot);
-                var ps = parent.LossyScale;
-                _localScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
-            }
+            // The new local matrix is world × parent⁻¹; its scale is read along the new local axes,
+            // so a turned child under a stretched parent keeps every corner where it was.
+            var local = parent is null ? world : world * parent.WorldToLocalMatrix;
+            _localPosition = local.Translation;
+            _localRotation = EngineMath.SnapQuarterTurns(parent is null ? rot : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * rot));
+            _localScale = ScaleAlong(local, _localRotation);
         }
         Changed();
     }
 
-    private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
+    /// <summary>The scale of m along the axes of rotation: each row of m's linear part (the image of one
+    /// axis) measured against the same row of the rotation, sign included.</summary>
+    private static Vector3 ScaleAlong(Matrix4x4 m, Quaternion rotation)
+    {
+        var r = EngineMath.SnappedRotationMatrix(rotation);
+        return new Vector3(
+            m.M11 * r.M11 + m.M12 * r.M12 + m.M13 * r.M13,
+            m.M21 * r.M21 + m.M22 * r.M22 + m.M23 * r.M23,
+            m.M31 * r.M31 + m.M32 * r.M32 + m.M33 * r.M33);
+    }
 
     /// <summary>Detaches from the parent keeping the world pose.</summary>
     public void DetachFromParent() => SetParent(null);

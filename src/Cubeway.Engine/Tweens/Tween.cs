@@ -9,9 +9,10 @@ public sealed class Tween
     private readonly Action<float> _apply;
     private Action? _onComplete;
 
-    internal Tween(GameObject? owner, float duration, Action begin, Action<float> apply, long order)
+    internal Tween(GameObject? owner, float duration, Action begin, Action<float> apply, long order, long madeInFrame)
     {
         Owner = owner;
+        MadeInFrame = madeInFrame;
         Duration = MathF.Max(0f, duration);
         _begin = begin;
         _apply = apply;
@@ -27,7 +28,9 @@ public sealed class Tween
     /// <summary>Level load generation this tween belongs to, or null when it is not level-bound.</summary>
     public int? LevelGeneration { get; private set; }
     internal long Order { get; }
-    internal float Elapsed { get; set; }
+    /// <summary>The frame it was made in; it starts counting time from the next one.</summary>
+    internal long MadeInFrame { get; }
+    internal double Elapsed { get; set; }
     internal bool Begun { get; private set; }
     internal bool Finished { get; set; }
 

@@ -2,7 +2,10 @@ namespace Cubeway.Engine;
 
 /// <summary>Advances every tween once a frame by the smoothed frame time. In a frame all tween
 /// values are applied first, then the completions of the tweens that ended run in creation order.
-/// A tween whose owner was destroyed, or whose level was replaced, is dropped without completion.</summary>
+/// A tween whose owner was destroyed, or whose level was replaced, is dropped without completion.
+/// A tween counts time from the moment it is made, like a routine's wait: made at clock time T
+/// (between frames or in the middle of one), it ends in the first later frame whose clock reaches
+/// T + delay + duration, so a tween and a routine waiting as long finish in the same frame.</summary>
 public sealed class TweenEngine
 {
     private readonly World _world;
@@ -17,7 +20,7 @@ public sealed class TweenEngine
     /// <paramref name="apply"/> receives the eased progress (1 at the end).</summary>
     public Tween Create(GameObject? owner, float duration, Action begin, Action<float> apply)
     {
-        var t = new Tween(owner, duration, begin, apply, _order++);
+        var t = new Tween(owner, duration, begin, apply, _order++, _world.Time.FrameCount);
         _tweens.Add(t);
         return t;
     }
@@ -62,12 +65,16 @@ public sealed class TweenEngine
         {
             if (t.Finished) continue;
             if (!IsAlive(t)) { t.Finished = true; continue; }
+            // Made during this frame: its clock started this frame's time already counted.
+            if (t.MadeInFrame == _world.Time.FrameCount) continue;
             t.Elapsed += dt;
-            if (t.Elapsed < t.Delay) continue;
+            if (t.Elapsed < t.Delay - GameTime.ClockSlack) continue;
             t.EnsureBegun();
-            float linear = t.Duration <= 0f ? 1f : Math.Clamp((t.Elapsed - t.Delay) / t.Duration, 0f, 1f);
+            double run = t.Elapsed - t.Delay;
+            bool atEnd = run >= t.Duration - GameTime.ClockSlack;
+            float linear = atEnd ? 1f : run <= GameTime.ClockSlack ? 0f : Math.Clamp((float)(run / t.Duration), 0f, 1f);
             t.ApplyProgress(linear);
-            if (linear >= 1f)
+            if (atEnd)
             {
                 t.Finished = true;
                 ended.Add(t);
