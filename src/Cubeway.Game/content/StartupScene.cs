@@ -43,7 +43,8 @@ public static class StartupScene
         cam.AddComponent<CameraRatioScript>();
     }
 
-    /// <summary>Drawn over the level and the menu; it starts covered, so the first level fades in.</summary>
+    /// <summary>Drawn over the level and the menu; it starts covered, and every load (the start-up
+    /// scene's own too) uncovers it.</summary>
     private static void BuildFader(World world)
     {
         var go = world.CreateObject("Fader");
@@ -133,7 +134,7 @@ public static class StartupScene
         });
     }
 
-    /// <summary>The logo, drawn above the (covered) fader while the game starts.</summary>
+    /// <summary>The logo, drawn above the fader while the game starts.</summary>
     private static void BuildSplash(World world)
     {
         var splash = world.CreateObject("Splash");
