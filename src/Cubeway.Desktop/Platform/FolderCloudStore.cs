@@ -156,7 +156,7 @@ public sealed class FolderCloudStore : ICloudStore, IDisposable
                     return;
                 }
             }
-            var (ok, changed, reason) = SyncOnce();
+            var (ok, changed, reason) = SyncOrReport();
             _post(() =>
             {
                 if (changed.Count > 0) SavedDataChanged?.Invoke(reason, changed);
@@ -165,43 +165,50 @@ public sealed class FolderCloudStore : ICloudStore, IDisposable
         }
     }
 
-    private (bool Ok, IReadOnlyList<string> Changed, string Reason) SyncOnce()
+    /// <summary>A synchronisation that answers false, whatever went wrong, so the worker always
+    /// goes on serving later requests.</summary>
+    private (bool Ok, IReadOnlyList<string> Changed, string Reason) SyncOrReport()
     {
         try
         {
-            Directory.CreateDirectory(_folder);
-            using var folderLock = AcquireLock();
-            if (folderLock is null)
-            {
-                Report($"the cloud folder {_folder} stayed locked for {_lockTimeout.TotalSeconds:0.#} s; synchronisation skipped");
-                return (false, [], "");
-            }
-            var shared = ReadShared();
-            Dictionary<string, Stamped<int>> localInts;
-            Dictionary<string, Stamped<string>> localTexts;
-            lock (_gate)
-            {
-                localInts = new(_ints, StringComparer.Ordinal);
-                localTexts = new(_texts, StringComparer.Ordinal);
-            }
-            var ints = Merge(localInts, shared.Ints, (key, a, b) => _keepsHighest(key) ? Highest(a, b) : Newest(a, b, a.Value.CompareTo(b.Value)));
-            var texts = Merge(localTexts, shared.Texts, (_, a, b) => Newest(a, b, string.CompareOrdinal(a.Value, b.Value)));
-            if (!Same(ints, shared.Ints) || !Same(texts, shared.Texts)) AtomicFile.Write(FilePath, Serialize(ints, texts));
-
-            var changed = new List<string>();
-            lock (_gate)
-            {
-                Apply(_ints, localInts, ints, changed);
-                Apply(_texts, localTexts, texts, changed);
-                string reason = _synced ? ServerChange : CloudSave.InitialSyncChange;
-                _synced = true;
-                return (true, changed, reason);
-            }
+            return SyncOnce();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
             Report($"the cloud folder {_folder} could not be synchronised: {e.Message}");
             return (false, [], "");
+        }
+    }
+
+    private (bool Ok, IReadOnlyList<string> Changed, string Reason) SyncOnce()
+    {
+        Directory.CreateDirectory(_folder);
+        using var folderLock = AcquireLock();
+        if (folderLock is null)
+        {
+            Report($"the cloud folder {_folder} stayed locked for {_lockTimeout.TotalSeconds:0.#} s; synchronisation skipped");
+            return (false, [], "");
+        }
+        var shared = ReadShared();
+        Dictionary<string, Stamped<int>> localInts;
+        Dictionary<string, Stamped<string>> localTexts;
+        lock (_gate)
+        {
+            localInts = new(_ints, StringComparer.Ordinal);
+            localTexts = new(_texts, StringComparer.Ordinal);
+        }
+        var ints = Merge(localInts, shared.Ints, (key, a, b) => _keepsHighest(key) ? Highest(a, b) : Newest(a, b, a.Value.CompareTo(b.Value)));
+        var texts = Merge(localTexts, shared.Texts, (_, a, b) => Newest(a, b, string.CompareOrdinal(a.Value, b.Value)));
+        if (!Same(ints, shared.Ints) || !Same(texts, shared.Texts)) AtomicFile.Write(FilePath, Serialize(ints, texts));
+
+        var changed = new List<string>();
+        lock (_gate)
+        {
+            Apply(_ints, localInts, ints, changed);
+            Apply(_texts, localTexts, texts, changed);
+            string reason = _synced ? ServerChange : CloudSave.InitialSyncChange;
+            _synced = true;
+            return (true, changed, reason);
         }
     }
 
@@ -295,8 +302,9 @@ public sealed class FolderCloudStore : ICloudStore, IDisposable
             var texts = ReadSection(root["strings"], v => v is JsonValue j && j.TryGetValue<string>(out var s) && s.Length <= MaxTextLength ? (true, s) : (false, ""));
             return ints is null || texts is null ? null : new Shared(ints, texts);
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or ArgumentException)
         {
+            // ArgumentException: the same key twice in one object.
             return null;
         }
     }
