@@ -1,9 +1,80 @@
 using System.CommandLine;
+using System.Globalization;
+using Cubeway.Game.Content;
+using Cubeway.Game.Trace;
 
 namespace Cubeway.Desktop;
 
-/// <summary>`cubeway trace LEVEL SCRIPT`: runs a script of taps and waits headless and prints JSON lines.</summary>
+/// <summary>`cubeway trace LEVEL SCRIPT`: plays a script of taps, drags and waits against one level
+/// file without a window and prints what happens as JSON lines. Exit code 0 when the script ran
+/// to its end, 2 when the level, the script or an option is bad (and then nothing has run).</summary>
 public static class TraceCommand
 {
-    public static Command Create() => new("trace", "Run a script against a level without a window and print JSON lines.");
+    public const int BadInput = 2;
+
+    public static Command Create()
+    {
+        var level = new Argument<FileInfo>("LEVEL") { Description = "The level file to play (levels/N.json format)." };
+        var script = new Argument<FileInfo>("SCRIPT") { Description = "The script: one command a line (tap, tapat, drag, press, move, release, key, wait, settle, dump)." };
+        var seed = new Option<int>("--seed") { Description = "Seed of the game's random source.", DefaultValueFactory = _ => 0 };
+        var size = new Option<string>("--size") { Description = "Virtual screen size as WIDTHxHEIGHT in pixels.", DefaultValueFactory = _ => "1280x720" };
+        var dataDir = new Option<DirectoryInfo?>("--data-dir") { Description = "Accepted for later use; no effect yet: a trace keeps progress in memory and never reads or writes saved data." };
+        var noCloud = new Option<bool>("--no-cloud") { Description = "Accepted for later use; no effect yet: a trace never talks to the cloud store." };
+
+        var command = new Command("trace", "Run a script against a level without a window and print JSON lines of sounds, scene loads, the win and dumps.")
+        {
+            level, script, seed, size, dataDir, noCloud,
+        };
+        command.SetAction(parse => Run(parse.GetValue(level)!, parse.GetValue(script)!, parse.GetValue(seed), parse.GetValue(size)!,
+            parse.InvocationConfiguration.Output, parse.InvocationConfiguration.Error));
+        return command;
+    }
+
+    public static int Run(FileInfo levelFile, FileInfo scriptFile, int seed, string size, TextWriter output, TextWriter error)
+    {
+        LevelDefinition level;
+        Script script;
+        TraceSettings settings;
+        try
+        {
+            var (width, height) = ParseSize(size);
+            settings = new TraceSettings(seed, width, height);
+            level = LevelParser.ParseFile(levelFile.ToString());
+            script = Script.Parse(ReadScript(scriptFile), scriptFile.ToString());
+            script.CheckAgainst(level);
+        }
+        catch (Exception e) when (e is LevelFormatException or ScriptFormatException or BadOptionException)
+        {
+            error.WriteLine(e.Message);
+            return BadInput;
+        }
+
+        new TraceRunner(level, settings, record => output.WriteLine(TraceJson.Format(record))).Run(script);
+        return 0;
+    }
+
+    private static string ReadScript(FileInfo file)
+    {
+        try
+        {
+            return File.ReadAllText(file.FullName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ScriptFormatException(file.ToString(), 0, $"cannot read the script: {e.Message}");
+        }
+    }
+
+    /// <summary>"1280x720" → (1280, 720); each side a whole number of pixels from 1 to 16384.</summary>
+    public static (int Width, int Height) ParseSize(string text)
+    {
+        var parts = text.Split('x');
+        if (parts.Length == 2 && Side(parts[0]) is { } w && Side(parts[1]) is { } h) return (w, h);
+        throw new BadOptionException($"--size: '{text}' is not WIDTHxHEIGHT (whole pixels from 1 to 16384, e.g. 1280x720)");
+
+        static int? Side(string s) =>
+            int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out int v) && v is >= 1 and <= 16384 ? v : null;
+    }
+
+    private sealed class BadOptionException(string message) : Exception(message);
 }

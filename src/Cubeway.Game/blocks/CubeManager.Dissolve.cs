@@ -8,7 +8,7 @@ public sealed partial class CubeManager
 {
     private IEnumerator DisolveCubeAnim()
     {
-        foreach (var c in boxColliders) c.Enabled = false;
+        SwitchOffColliders();
         yield return new WaitForSeconds(0.25f);
 
         foreach (var r in GetComponentsInChildren<MeshRenderer>())
@@ -28,6 +28,18 @@ public sealed partial class CubeManager
     }
 }
 
+// Colliders of a leaving block go at once.
+public sealed partial class CubeManager
+{
+    /// <summary>Switches off every collider under the block, gathered afresh: the buttons' click
+    /// helpers are made after the block's own set-up, and a leaving block must not take taps through them.</summary>
+    private void SwitchOffColliders()
+    {
+        boxColliders = GetComponentsInChildren<BoxCollider>();
+        foreach (var c in boxColliders) c.Enabled = false;
+    }
+}
+
 // Line destruction: when every line end of the level is joined, the lined block flashes and fades.
 public sealed partial class CubeManager
 {
@@ -39,7 +51,7 @@ public sealed partial class CubeManager
     private IEnumerator IEDestroyLine()
     {
         toDestroy = true;
-        foreach (var c in boxColliders) c.Enabled = false;
+        SwitchOffColliders();
         yield return WaitForEndOfFrame.Instance;
 
         var lineRenderers = lineMeshes.Select(l => l.GetComponent<MeshRenderer>()).OfType<MeshRenderer>().ToList();

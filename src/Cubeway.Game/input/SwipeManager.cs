@@ -8,9 +8,6 @@ namespace Cubeway.Game;
 /// taps while a move runs, totalBlock refuses all input while a level ends or loads.</summary>
 public sealed class SwipeManager : Component
 {
-    private const float NoOccluder = 999f;
-    private const float FarDistance = 2000f;
-
     public Vector2 touchDownPosition;
     public bool wasClicked = true;
     public float minSwipeLength = 0.04f;
@@ -93,66 +90,20 @@ public sealed class SwipeManager : Component
         }
     }
 
-    /// <summary>Three ray passes through the tap point pick at most one face button and click it.</summary>
+    /// <summary>Clicks the face button the tap reaches; a tap that hits something but clicks nothing sounds dull.</summary>
     private void ResolveTap(Vector2 screenPoint)
     {
-        if (camera is null) return;
-        var (origin, direction) = camera.ScreenPointToRay(screenPoint);
-        var physics = World.Physics;
-        var towardCamera = -camera.Transform.Forward;
+        var pick = PickAt(screenPoint);
+        if (pick.Button is { } button) button.Click();
+        else if (pick.HitAnything) World.Platform.Audio.PlayGroup(Sounds.TapNull);
+    }
 
-        // Occluder pass: the nearest block or wall surface along the ray.
-        var all = physics.RaycastAll(origin, direction, float.PositiveInfinity, layerButtonsAndMeshesAndWallsAndHelper);
-        bool hitAnything = all.Count > 0;
-        float occluder = NoOccluder;
-        foreach (var h in all)
-        {
-            if (h.GameObject.GetComponent<GameButton>() is { buttonType: not EButtonType.NONE }) continue;
-            int bit = 1 << h.GameObject.Layer;
-            if ((bit & (layerMeshes | layerWalls)) == 0) continue;
-            if (h.Distance < FarDistance && h.Distance < occluder) occluder = h.Distance;
-        }
-
-        // Button pass.
-        GameButton? picked = null;
-        float best = FarDistance;
-        foreach (var h in physics.RaycastAll(origin, direction, float.PositiveInfinity, layerButtonsAndMeshes))
-        {
-            var b = h.GameObject.GetComponent<GameButton>();
-            if (b is null || b.buttonType == EButtonType.NONE) continue;
-            if (b.IsBehind()) continue;
-            if (EngineMath.Angle(b.Transform.Forward, towardCamera) <= 90f) continue;
-            if (h.Distance > occluder || h.Distance >= best) continue;
-            best = h.Distance;
-            picked = b;
-        }
-        if (picked is not null)
-        {
-            picked.Click();
-            return;
-        }
-
-        // Helper pass: the helper whose centre lies closest to its hit point.
-        GameButton? helperPick = null;
-        float bestOffset = FarDistance;
-        foreach (var h in physics.RaycastAll(origin, direction, float.PositiveInfinity, clickHelperLayer))
-        {
-            var b = h.Transform.Parent?.GameObject.GetComponent<GameButton>();
-            if (b is null || h.Distance > occluder) continue;
-            if (EngineMath.Angle(b.Transform.Forward, towardCamera) <= 95f) continue;
-            if (b.IsBehind() || b.buttonType == EButtonType.NONE) continue;
-            float offset = Vector3.Distance(h.Point, h.Transform.Position);
-            if (offset > bestOffset) continue;
-            bestOffset = offset;
-            helperPick = b;
-        }
-        if (helperPick is not null)
-        {
-            helperPick.Click();
-            return;
-        }
-
-        if (hitAnything) World.Platform.Audio.PlayGroup(Sounds.TapNull);
+    /// <summary>What a tap at this screen point would reach, through this object's camera and layers.</summary>
+    public TapPick PickAt(Vector2 screenPoint)
+    {
+        if (camera is null) return default;
+        var masks = new TapMasks(layerButtonsAndMeshesAndWallsAndHelper, layerMeshes | layerWalls, layerButtonsAndMeshes, clickHelperLayer);
+        return TapPicker.Pick(World, camera, screenPoint, masks);
     }
 
     public void SetTotalBlockTouch(bool blok)

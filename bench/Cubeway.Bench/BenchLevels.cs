@@ -1,0 +1,53 @@
+using System.Numerics;
+using Cubeway.Engine;
+using Cubeway.Game;
+using Cubeway.Game.Content;
+
+namespace Cubeway.Bench;
+
+/// <summary>Levels made in code for the benchmarks, so they do not change when the campaign does.</summary>
+internal static class BenchLevels
+{
+    /// <summary>A floor of n × n two-cell blocks, each with an arrow towards the camera, and a wall
+    /// row behind them: about 2n² cells and n² buttons.</summary>
+    public static LevelDefinition Grid(int n)
+    {
+        var blocks = new List<BlockDefinition>();
+        for (int x = 0; x < n; x++)
+        for (int z = 0; z < n; z++)
+        {
+            string id = $"b{x}-{z}";
+            blocks.Add(new BlockDefinition(id, new Vector3(x * 2, 0, z), Vector3.Zero, new Color(0.9f, 0.4f, 0.3f),
+                [new Cell(0, 0, 0), new Cell(1, 0, 0)],
+                [new ButtonDefinition(id + "-go", new Cell(0, 0, 0), Face.PosY, Face.NegZ, EButtonType.ARROW)]));
+        }
+        var wallCells = Enumerable.Range(0, n * 2).Select(i => new Cell(i, 0, 0)).ToList();
+        blocks.Add(new BlockDefinition("wall", new Vector3(0, 0, n), Vector3.Zero, new Color(0.2f, 0.2f, 0.2f), wallCells, [], Wall: true));
+        return new LevelDefinition("bench grid", CameraDefinition.Default, blocks);
+    }
+
+    /// <summary>Two blocks: a mover with an arrow and a target two free cells ahead of it.</summary>
+    public static LevelDefinition SlideAgainstBlock() => new("bench slide", CameraDefinition.Default,
+    [
+        new BlockDefinition("mover", Vector3.Zero, Vector3.Zero, new Color(0.3f, 0.6f, 0.9f), [new Cell(0, 0, 0)],
+            [new ButtonDefinition("go", new Cell(0, 0, 0), Face.NegZ, Face.PosX, EButtonType.ARROW)]),
+        new BlockDefinition("target", new Vector3(3, 0, 0), Vector3.Zero, new Color(0.9f, 0.7f, 0.2f), [new Cell(0, 0, 0)], []),
+    ]);
+
+    /// <summary>A world with the level loaded and started, and a pointer to drive it.</summary>
+    public static (World World, SimulatedPointer Pointer) Start(LevelDefinition level)
+    {
+        var world = GameSetup.CreateWorld(PlatformServices.InMemory(), [level]);
+        var pointer = new SimulatedPointer();
+        world.InputSource = pointer;
+        for (int i = 0; i < 20; i++) world.Step(1f / 60f);
+        return (world, pointer);
+    }
+
+    public static Vector2 ScreenPointOf(World world, GameButton button)
+    {
+        var cam = world.ComponentsOfType<Camera>().First(c => c.IsMain);
+        var p = cam.WorldToScreenPoint(button.Transform.Position);
+        return new Vector2(p.X, p.Y);
+    }
+}

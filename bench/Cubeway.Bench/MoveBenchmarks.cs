@@ -1,0 +1,63 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Cubeway.Engine;
+using Cubeway.Game;
+
+namespace Cubeway.Bench;
+
+/// <summary>A whole arrow move simulated headless (tap to settle), and one tap's picking.</summary>
+[MemoryDiagnoser]
+public class MoveBenchmarks
+{
+    private World _world = null!;
+    private SimulatedPointer _pointer = null!;
+    private Vector2 _tapPoint;
+
+    [IterationSetup]
+    public void Setup()
+    {
+        (_world, _pointer) = BenchLevels.Start(BenchLevels.SlideAgainstBlock());
+        _tapPoint = BenchLevels.ScreenPointOf(_world, _world.FindObjectsOfType<GameButton>().Single());
+    }
+
+    [Benchmark(Description = "arrow slide: tap to settle")]
+    public int SlideToSettle()
+    {
+        _pointer.Press(_tapPoint);
+        _world.Step(1f / 60f);
+        _pointer.Release(_tapPoint);
+        int frames = 1;
+        do { _world.Step(1f / 60f); frames++; }
+        while ((_world.Tweens.Count > 0 || _world.FindObjectOfType<SwipeManager>()!.blockTouch) && frames < 600);
+        return frames;
+    }
+}
+
+/// <summary>One tap's three ray passes on a large level, with a tap that lands on empty floor
+/// between buttons so nothing moves and the pass can repeat.</summary>
+[MemoryDiagnoser]
+public class PickingBenchmarks
+{
+    private World _world = null!;
+    private SimulatedPointer _pointer = null!;
+    private Vector2 _point;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        (_world, _pointer) = BenchLevels.Start(BenchLevels.Grid(8));
+        var wall = _world.FindObjectsOfType<CubeManager>().Single(c => c.GameObject.Name == "wall");
+        var cam = _world.ComponentsOfType<Camera>().First(c => c.IsMain);
+        var p = cam.WorldToScreenPoint(wall.Transform.Position);
+        _point = new Vector2(p.X, p.Y);
+    }
+
+    [Benchmark(Description = "picking pass (press + release on a wall)")]
+    public void Pick()
+    {
+        _pointer.Press(_point);
+        _world.Step(1f / 60f);
+        _pointer.Release(_point);
+        _world.Step(1f / 60f);
+    }
+}

@@ -1,0 +1,44 @@
+using System.Numerics;
+using Cubeway.Engine;
+
+namespace Cubeway.Game.Trace;
+
+/// <summary>Takes a snapshot of the level as the player would see it. It only looks: nothing in
+/// the world changes, so a dump never alters the run.</summary>
+public static class WorldSnapshot
+{
+    public static Snapshot Take(World world, SwipeManager input, Camera camera)
+    {
+        var blocks = world.ComponentsOfType<CubeManager>(includeInactive: true)
+            .Select(c => new BlockState(c.GameObject.Name, c.Transform.Position, c.Transform.EulerAngles, c.Transform.LossyScale,
+                c.toDestroy, c.isSqueezing, c.GameObject.ActiveInHierarchy))
+            .ToList();
+        var buttons = world.ComponentsOfType<GameButton>(includeInactive: true)
+            .Select(b => Button(world, input, camera, b))
+            .ToList();
+        var lineEnds = world.ComponentsOfType<LineChecker>(includeInactive: true)
+            .Select(p => new LineEndState(BlockOf(p), p.GetComponentInParent<GameButton>()?.GameObject.Name ?? "", p.IsConnected()))
+            .ToList();
+        var cam = new CameraState(camera.Transform.Position, camera.Transform.EulerAngles, camera.OrthographicSize);
+        return new Snapshot(world.Time.Time, world.Scenes.ActiveSceneName, input.blockTouch, input.totalBlock,
+            world.Tweens.Count, cam, blocks, buttons, lineEnds);
+    }
+
+    /// <summary>Where a button's centre is drawn, in screen pixels from the top-left.</summary>
+    public static Vector2 ScreenPointOf(Camera camera, GameButton button)
+    {
+        var p = camera.WorldToScreenPoint(button.Transform.Position);
+        return new Vector2(p.X, p.Y);
+    }
+
+    private static ButtonState Button(World world, SwipeManager input, Camera camera, GameButton b)
+    {
+        var screen = ScreenPointOf(camera, b);
+        // Off the screen no pointer can reach it, whatever the rays would say.
+        bool onScreen = screen.X >= 0 && screen.Y >= 0 && screen.X <= world.Screen.Width && screen.Y <= world.Screen.Height;
+        bool visible = onScreen && input.PickAt(screen).Button == b;
+        return new ButtonState(b.GameObject.Name, BlockOf(b), b.buttonType, screen, visible);
+    }
+
+    private static string BlockOf(Component c) => c.GetComponentInParent<CubeManager>()?.GameObject.Name ?? "";
+}
