@@ -5,7 +5,7 @@ namespace Cubeway.Game;
 
 /// <summary>The cloud listener: asks the cloud to synchronise at start-up and, when the first
 /// synchronisation of the run answers, tells the level flow whether progress is in the cloud.</summary>
-public sealed class CloudSave : Component
+public sealed class CloudSave : CloudListener
 {
     /// <summary>The reason the cloud gives when a device's first synchronisation brought data in.</summary>
     public const string InitialSyncChange = "InitialSyncChange";
@@ -14,37 +14,23 @@ public sealed class CloudSave : Component
     public LevelManager? levelManager;
     private LevelStartGate? _gate;
 
-    private ICloudStore Cloud => World.Platform.Cloud;
-    private ILog Log => World.Platform.Log;
-
     protected override void Awake()
     {
         Log.Write("CloudSave Awake");
         levelManager = World.FindObjectOfType<LevelManager>();
         Log.Write("CloudSave OnEnable");
-        Cloud.SyncCompleted += OnSynchronizeFinished;
-        Cloud.SavedDataChanged += OnSavedDataChange;
-        Cloud.UserChanged += OnUserChange;
-    }
-
-    protected override void OnDestroy()
-    {
-        Cloud.SyncCompleted -= OnSynchronizeFinished;
-        Cloud.SavedDataChanged -= OnSavedDataChange;
-        Cloud.UserChanged -= OnUserChange;
+        base.Awake();
     }
 
     protected override void Start()
     {
         instance = this;
-        World.KeepAcrossLoads(Transform.Root.GameObject);
         _gate = World.FindObjectOfType<LevelStartGate>();
-        if (Cloud.IsAvailable) Cloud.Synchronize();
         // A cloud that is off or out of reach is an answer too: play starts from local progress.
-        else _gate?.CloudAnswered(false);
+        if (!KeepAndSynchronize()) _gate?.CloudAnswered(false);
     }
 
-    private void OnSynchronizeFinished(bool success)
+    protected override void OnSynchronizeFinished(bool success)
     {
         Log.Write("Received synchronize finish callback.");
         Log.Write("Status: " + success);
@@ -55,7 +41,7 @@ public sealed class CloudSave : Component
         if (levelManager.IsLevelStarting()) _gate?.CloudAnswered(success);
     }
 
-    private void OnSavedDataChange(string reason, IReadOnlyList<string> keys)
+    protected override void OnSavedDataChange(string reason, IReadOnlyList<string> keys)
     {
         Log.Write("CloudSave OnSavedDataChange");
         Log.Write("ClSv Received saved data change callback.");
@@ -67,7 +53,7 @@ public sealed class CloudSave : Component
             Log.Write(string.Format(CultureInfo.InvariantCulture, "[{0}]: {1}", i, keys[i]));
     }
 
-    private void OnUserChange(CloudUser user)
+    protected override void OnUserChange(CloudUser user)
     {
         Log.Write("Received user change callback.");
         Log.Write("User id: " + user.Id);

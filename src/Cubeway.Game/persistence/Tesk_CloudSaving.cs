@@ -4,34 +4,16 @@ namespace Cubeway.Game;
 
 /// <summary>A generic cloud record keeper: a best score stored as JSON under one cloud key, merged
 /// with the cloud's copy whenever that key changes (the higher score stands).</summary>
-public sealed class Tesk_CloudSaving : Component
+public sealed class Tesk_CloudSaving : CloudListener
 {
     public static Tesk_CloudSaving? instance;
     public Tesk_CloudData myCloudData = new();
     public string cloudDataKey = "";
 
-    private ICloudStore Cloud => World.Platform.Cloud;
-    private ILog Log => World.Platform.Log;
-
-    protected override void Awake()
-    {
-        Cloud.SyncCompleted += OnSynchronizeFinished;
-        Cloud.SavedDataChanged += OnSavedDataChange;
-        Cloud.UserChanged += OnUserChange;
-    }
-
-    protected override void OnDestroy()
-    {
-        Cloud.SyncCompleted -= OnSynchronizeFinished;
-        Cloud.SavedDataChanged -= OnSavedDataChange;
-        Cloud.UserChanged -= OnUserChange;
-    }
-
     protected override void Start()
     {
         instance = this;
-        World.KeepAcrossLoads(Transform.Root.GameObject);
-        if (Cloud.IsAvailable) Cloud.Synchronize();
+        KeepAndSynchronize();
     }
 
     public void SaveCloudData(string key, Tesk_CloudData data) => Cloud.SetString(key, data.ToJson());
@@ -45,15 +27,15 @@ public sealed class Tesk_CloudSaving : Component
         return data ?? new Tesk_CloudData();
     }
 
-    private void OnSynchronizeFinished(bool success)
+    protected override void OnSynchronizeFinished(bool success)
     {
         Log.Write("Plexwise Received synchronize finish callback.");
         Log.Write("Status: " + success);
     }
 
-    private void OnUserChange(CloudUser user) => Log.Write(user.ToString());
+    protected override void OnUserChange(CloudUser user) => Log.Write(user.ToString());
 
-    private void OnSavedDataChange(string reason, IReadOnlyList<string> keys)
+    protected override void OnSavedDataChange(string reason, IReadOnlyList<string> keys)
     {
         foreach (var key in keys)
         {
