@@ -1,0 +1,74 @@
+using System.Numerics;
+using Cubeway.Engine;
+using Cubeway.Game;
+using Cubeway.Game.Content;
+
+namespace Cubeway.Tests.Flow;
+
+/// <summary>Leaving a level while its work still runs: nothing of the old level may act on the next.</summary>
+public class StaleWorkTests
+{
+    /// <summary>Two cells with a line end on each top face; one turn of the second joins them, and the
+    /// deletion pass that follows wins the level.</summary>
+    private static LevelDefinition LinesLevel() => new("lines", CameraDefinition.Default, [
+        new BlockDefinition("l", Vector3.Zero, Vector3.Zero, new Color(0.2f, 0.5f, 0.9f), [new Cell(0, 0, 0), new Cell(1, 0, 0)],
+        [
+            new ButtonDefinition("l0", new Cell(0, 0, 0), Face.PosY, Face.PosX, EButtonType.LINES, Line: new LineDefinition(LineShape.End)),
+            new ButtonDefinition("l1", new Cell(1, 0, 0), Face.PosY, Face.NegX, EButtonType.LINES, Line: new LineDefinition(LineShape.End, 3)),
+        ]),
+    ]);
+
+    private static FlowGame Start()
+    {
+        var prefs = new MemoryPreferences();
+        prefs.SetInt(LevelManager.CurrentLevelKey, 1);
+        prefs.SetInt(LevelManager.ReachedLevelKey, 3);
+        var game = new FlowGame(PlatformServices.InMemory() with { Preferences = prefs }, [LinesLevel(), LinesLevel(), LinesLevel()]);
+        game.Playing();
+        return game;
+    }
+
+    private static void JoinTheLines(FlowGame game)
+    {
+        game.Tap(game.World.FindObjectsOfType<GameButton>().Single(b => b.GameObject.Name == "l1"));
+        game.Until(() => game.SoundTime(Sounds.SymbolsCompleted) is not null);
+    }
+
+    [Fact]
+    public void JoiningTheLinesWinsTheLevel()
+    {
+        var game = Start();
+        JoinTheLines(game);
+        game.Until(() => game.Scene == "2");
+        Assert.Equal(2, game.Prefs.GetInt(LevelManager.CurrentLevelKey));
+    }
+
+    [Theory]
+    [InlineData(0.2)]
+    [InlineData(1.0)]
+    public void NextDuringTheDeletionPassLeavesTheNewLevelUntouched(double into)
+    {
+        var game = Start();
+        JoinTheLines(game);
+        game.Seconds(into);
+
+        game.Click(game.Widget("Menu Toggle"));
+        game.Click(game.Widget("Next"));
+        game.Until(() => game.Scene == "2");
+        game.Seconds(4);
+
+        // The old pass stopped with its level, or its win came during the change and was dropped.
+        Assert.Equal(["1", "2"], game.Loads.Select(l => l.Scene));
+        Assert.Equal(2, game.Prefs.GetInt(LevelManager.CurrentLevelKey));
+        Assert.Equal(3, game.Prefs.GetInt(LevelManager.ReachedLevelKey));
+        Assert.DoesNotContain(game.Sounds, s => s.Group == Sounds.LevelFinish);
+        var solution = game.World.FindObjectOfType<LineSolution>()!;
+        Assert.False(solution.allDeleted);
+        Assert.False(game.World.FindObjectOfType<CubeManager>()!.toDestroy);
+        Assert.False(game.Input.totalBlock);
+
+        // The new level still plays and wins as usual.
+        JoinTheLines(game);
+        game.Until(() => game.Scene == "3");
+    }
+}
