@@ -85,6 +85,23 @@ public class LineConnectionTests
         }
     }
 
+    [Fact]
+    public void AnEndFacingABlockThatFliesOffIsNoLongerJoined()
+    {
+        // b's end meets a's; b flies off, and a's end is left open: nothing dissolves.
+        var h = GameHarness.FromDefinition(Level(
+            Block("a", Vector3.Zero, EndTowards("a-sym", Face.PosX)),
+            Block("b", Right, EndTowards("b-sym", Face.NegX),
+                new ButtonDefinition("b-up", new Cell(0, 0, 0), Face.PosY, Face.PosZ, EButtonType.ARROW))));
+        Assert.Equal([true], h.Dump().Connected("a-sym"));
+
+        h.Tap("b-up");
+
+        Assert.True(h.Block("b").toDestroy);
+        Assert.Equal([false], h.Dump().Connected("a-sym"));
+        Assert.DoesNotContain(Sounds.SymbolsCompleted, h.SoundNames);
+    }
+
     /// <summary>a and b meet; c stands flush in front of a, and leaves by flying off or by dissolving.</summary>
     [Theory]
     [InlineData(true)]
