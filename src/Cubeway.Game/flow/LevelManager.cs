@@ -44,7 +44,12 @@ public sealed class LevelManager : Component
         yield return new WaitForSeconds(0.2f);
         levelStarting = false;
         levelEnding = false;
-        swipeManager?.SetTotalBlockTouch(false);
+        if (swipeManager is not null)
+        {
+            // A level left mid-move or won after a line check still holds the tap lock.
+            swipeManager.blockTouch = false;
+            swipeManager.SetTotalBlockTouch(false);
+        }
     }
 
     /// <summary>Opens a level by number (the scene named after it).</summary>
