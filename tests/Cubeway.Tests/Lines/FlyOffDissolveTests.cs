@@ -30,33 +30,32 @@ public class FlyOffDissolveTests
 
         h.Tap("flyer-up");
         double start = h.Time;
-        void StepTo(int frame) => h.Step((int)Math.Round((start - h.Time) / Frame) + frame);
 
         Assert.True(flyer.toDestroy);
         Assert.All(flyer.Colliders(), c => Assert.False(c.Enabled));
 
-        StepTo(14);
+        h.StepTo(start, 14);
         Assert.All(parts, r => Assert.Equal(1f, r.SharedMaterial!.Color.A));
         Assert.All(parts, r => Assert.Contains(r.SharedMaterial!.Shader, originalShaders));
         Assert.Equal("flyer", body.SharedMaterial!.Name);
 
-        StepTo(17);
+        h.StepTo(start, 17);
         Assert.All(parts, r =>
         {
             Assert.Equal(GameResources.Transparent, r.SharedMaterial!.Shader);
             Assert.InRange(r.SharedMaterial.Color.A, 0.01f, 0.99f);
         });
 
-        StepTo(22);
+        h.StepTo(start, 22);
         Assert.All(parts, r => Assert.Equal(0f, r.SharedMaterial!.Color.A));
         Assert.Equal(bodyMaterial, body.SharedMaterial!.Name);
         Assert.Equal(1f, body.SharedMaterial.Color.A);
 
-        StepTo(26);
+        h.StepTo(start, 26);
         Assert.Equal(1f, body.SharedMaterial!.Color.A);
-        StepTo(30);
+        h.StepTo(start, 30);
         Assert.InRange(body.SharedMaterial!.Color.A, 0.01f, 0.99f);
-        StepTo(43);
+        h.StepTo(start, 43);
         Assert.Equal(0f, body.SharedMaterial!.Color.A);
 
         // The body faded its own copy; the resource is as it was.

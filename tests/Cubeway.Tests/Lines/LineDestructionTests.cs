@@ -22,8 +22,6 @@ public class LineDestructionTests
         return h;
     }
 
-    private static void StepTo(GameHarness h, double start, int frame) => h.Step((int)Math.Round((start - h.Time) / Frame) + frame);
-
     private static void AssertColor(Color expected, Color actual)
     {
         Assert.Equal(expected.R, actual.R, 3);
@@ -50,17 +48,17 @@ public class LineDestructionTests
         // At once: no collider answers any more, not even those of the buttons and line ends.
         Assert.All(a.Colliders().Concat(h.Block("b").Colliders()), c => Assert.False(c.Enabled));
 
-        StepTo(h, start, 18);
+        h.StepTo(start, 18);
         Assert.All(lines.Concat(shown).Concat(hidden), r => AssertColor(Pink, r.Material!.Color));
         Assert.InRange(body.Material!.GetColor("_EmissionColor").R, 0.3f, 0.99f);
 
-        StepTo(h, start, 59);
+        h.StepTo(start, 59);
         Assert.All(lines.Concat(shown), r => AssertColor(Pink, r.Material!.Color));
         Assert.Equal("a", body.Material!.Name);
         Assert.Equal(1f, arrow.Material!.Color.A);
 
         // Past one second: the lines blink towards white, shown extension pieces are gone, the body is a white glow.
-        StepTo(h, start, 61);
+        h.StepTo(start, 61);
         Assert.All(lines, r =>
         {
             Assert.Equal(1f, r.Material!.Color.A);
@@ -72,14 +70,14 @@ public class LineDestructionTests
         Assert.Equal(GameResources.Transparent, arrow.Material!.Shader);
         Assert.InRange(arrow.Material.Color.A, 0.01f, 0.99f);
 
-        StepTo(h, start, 64);
+        h.StepTo(start, 64);
         Assert.All(lines, r => AssertColor(Color.White.WithAlpha(0f), r.Material!.Color));
 
-        StepTo(h, start, 70);
+        h.StepTo(start, 70);
         Assert.Equal(0f, arrow.Material!.Color.A);
         Assert.InRange(body.Material!.Color.A, 0.01f, 0.99f);
 
-        StepTo(h, start, 86);
+        h.StepTo(start, 86);
         Assert.Equal(0f, body.Material!.Color.A);
         // Hidden extension pieces keep their alpha, and stay hidden.
         Assert.All(hidden, r =>

@@ -63,6 +63,9 @@ public static class LineFixtures
         return h.Time;
     }
 
+    /// <summary>Steps on to the given frame counted from start (the frame at start is frame 0).</summary>
+    public static void StepTo(this GameHarness h, double start, int frame) => h.Step((int)Math.Round((start - h.Time) / Frame) + frame);
+
     /// <summary>When the named sound played last.</summary>
     public static double TimeOf(this GameHarness h, string sound) => h.Sounds.Last(s => s.Name == sound).Time;
 
