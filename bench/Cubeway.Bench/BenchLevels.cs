@@ -34,6 +34,45 @@ internal static class BenchLevels
         new BlockDefinition("target", new Vector3(3, 0, 0), Vector3.Zero, new Color(0.9f, 0.7f, 0.2f), [new Cell(0, 0, 0)], []),
     ]);
 
+    /// <summary>An n × n floor of one-cell blocks, each with a cross on its top face: 4n² line ends,
+    /// joined across every seam and open round the rim, so no check ever finds them all joined.</summary>
+    public static LevelDefinition Crosses(int n)
+    {
+        var blocks = new List<BlockDefinition>();
+        for (int x = 0; x < n; x++)
+        for (int z = 0; z < n; z++)
+        {
+            string id = $"c{x}-{z}";
+            blocks.Add(new BlockDefinition(id, new Vector3(x, 0, z), Vector3.Zero, new Color(0.4f, 0.7f, 0.5f), [new Cell(0, 0, 0)],
+                [new ButtonDefinition(id + "-sym", new Cell(0, 0, 0), Face.PosY, Face.PosZ, EButtonType.LINES, Line: new LineDefinition(LineShape.Cross))]));
+        }
+        return new LevelDefinition("bench crosses", CameraDefinition.Default, blocks);
+    }
+
+    public static int LineEnds(LevelDefinition level) =>
+        level.Blocks.SelectMany(b => b.Buttons).Sum(b => b.Line?.Shape.EndDirections().Count ?? 0);
+
+    /// <summary>The shipped level with the most line ends, by file name, or null while no level has lines.</summary>
+    public static string? MostLineEndsInCampaign()
+    {
+        string levels = Path.Combine(RepoRoot(), "levels");
+        return Directory.GetFiles(levels, "*.json")
+            .Select(path => (Path: path, Ends: LineEnds(LevelParser.ParseFile(path))))
+            .Where(l => l.Ends > 0)
+            .OrderByDescending(l => l.Ends)
+            .Select(l => Path.GetRelativePath(RepoRoot(), l.Path))
+            .FirstOrDefault();
+    }
+
+    private static string RepoRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Cubeway.sln"))) return dir.FullName;
+        throw new InvalidOperationException("Cubeway.sln not found above " + AppContext.BaseDirectory);
+    }
+
+    public static LevelDefinition FromRepo(string relativePath) => LevelParser.ParseFile(Path.Combine(RepoRoot(), relativePath));
+
     /// <summary>A world with the level loaded and started, and a pointer to drive it.</summary>
     public static (World World, SimulatedPointer Pointer) Start(LevelDefinition level)
     {

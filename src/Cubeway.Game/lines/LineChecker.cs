@@ -15,12 +15,13 @@ public sealed class LineChecker : Component
 
     protected override void Awake() => layerMeshAndWalls = meshLayer | layerWalls;
 
-    /// <summary>This end meets another line end and nothing covers the symbol's face.</summary>
+    /// <summary>This end meets another line end and nothing covers the symbol's face. The end of a
+    /// block that is leaving does not count: a fly-off checks the lines before its colliders go.</summary>
     public bool IsConnected()
     {
         if (AnythingInFront()) return false;
         var hits = World.Physics.RaycastAll(Transform.Position, -Transform.Right, 0.7f, lineWalls);
-        return hits.Any(h => h.GameObject != GameObject);
+        return hits.Any(h => h.GameObject != GameObject && !IsLeaving(h));
     }
 
     /// <summary>A block that is not leaving, or a wall, lies within one unit in front of the face.
@@ -32,11 +33,14 @@ public sealed class LineChecker : Component
         foreach (var h in hits)
         {
             if (h.Distance >= 1f) continue;
-            var block = h.Transform.Parent?.GameObject.GetComponentInParent<CubeManager>();
-            if (block is null || !block.toDestroy) return true;
+            if (!IsLeaving(h)) return true;
         }
         return false;
     }
+
+    /// <summary>The hit belongs to a block that is flying off or dissolving.</summary>
+    private static bool IsLeaving(RaycastHit h) =>
+        h.Transform.Parent?.GameObject.GetComponentInParent<CubeManager>() is { toDestroy: true };
 
     public void SetActive(bool b) => isActive = b;
     public bool IsActive() => isActive;
