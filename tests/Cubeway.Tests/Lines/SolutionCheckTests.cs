@@ -45,7 +45,8 @@ public class SolutionCheckTests
         Assert.DoesNotContain(Sounds.SymbolsCompleted, h.SoundNames);
 
         // The level flow takes over once: the finishing sound, then the next level (the only one, again).
-        h.Wait(3f);
+        // The only level is also the last: the game wraps round to it with the long white fade.
+        h.Wait(7f);
         Assert.Equal(1, h.Count(Sounds.LevelFinish));
         Assert.Equal(loads + 1, Loads(h));
     }
@@ -142,7 +143,8 @@ public class SolutionCheckTests
 
         h.StepUntil(() => h.Won);
         Assert.InRange(h.Time - joined, ToWinTest, ToWinTest + 2 * Frame);
-        h.Wait(3f);
+        // The only level is also the last: the game wraps round to it with the long white fade.
+        h.Wait(7f);
 
         Assert.Equal(1, h.Count(Sounds.SymbolsCompleted));
         Assert.Equal(1, h.Wins());
@@ -187,7 +189,8 @@ public class SolutionCheckTests
         h.StepUntil(() => h.Won);
         Assert.InRange(h.Time - joined, ToWinTest, ToWinTest + 2 * Frame);
 
-        h.Wait(3f);
+        // The only level is also the last: the game wraps round to it with the long white fade.
+        h.Wait(7f);
         Assert.Equal(1, h.Wins());
         Assert.Equal(1, h.Count(Sounds.SymbolsCompleted));
         Assert.Equal(1, h.Count(Sounds.LevelFinish));
@@ -203,7 +206,7 @@ public class SolutionCheckTests
         h.Wait(0.5f);
 
         // The player picks a level from the menu while the lines dissolve.
-        h.World.FindObjectOfType<LevelManager>()!.OpenLevel(1);
+        h.World.FindObjectOfType<LevelManager>()!.LoadNext();
         h.Settle();
         Assert.False(h.Block("a").toDestroy);
         Assert.False(h.Won);

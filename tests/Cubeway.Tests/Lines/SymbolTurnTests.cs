@@ -105,7 +105,8 @@ public class SymbolTurnTests
         h.Tap("c-sym");
         Assert.Equal([Sounds.SymbolSwitch], h.SoundNames);
         Assert.True(h.Input.blockTouch);
-        h.Wait(Turn);
+        // The turn ends in the first frame that reaches its 0.22 s.
+        h.Wait(Turn + 1f / 60f);
 
         Assert.Equal(Vector3.UnitX, Vector3.Round(symbol.Transform.Up));
         // The turn's check finds a and b joined; c is no line block and stays.
