@@ -1,0 +1,102 @@
+using System.Numerics;
+using Cubeway.Engine;
+using Cubeway.Game;
+using Cubeway.Game.Content;
+using Cubeway.Tests.Harness;
+using static Cubeway.Tests.Moves.MoveTesting;
+
+namespace Cubeway.Tests.Moves;
+
+public class RubikRotationTests
+{
+    [Fact]
+    public void A_slice_with_no_other_block_still_turns_the_pressing_block_quietly_in_three_tenths_of_a_second()
+    {
+        var h = Level("rubik-alone");
+        var log = h.EnableLog();
+        var a = h.Block("a");
+        var slice = h.Button("a-slice");
+        var bodyQueue = a.renderer!.SharedMaterial!.RenderQueue;
+        var arrowQueue = h.Button("a-go").buttonMeshes[0].GetComponent<MeshRenderer>()!.SharedMaterial!.RenderQueue;
+        Assert.NotEmpty(slice.buttonMeshes);
+        // A mask left over from elsewhere: the end of the turn clears it.
+        h.World.Resources.Instantiate(GameResources.MaskTemplate);
+
+        double lasted = h.TapAndWatch("a-slice", _ =>
+        {
+            if (!h.Input.blockTouch) return;
+            Near(Vector3.Zero, a.Transform.Position);
+            // No pressed look, no late drawing, no masks of its own, though a wall touches the block.
+            Assert.All(slice.buttonMeshes, p => Assert.Same(slice.buttonMat, p.GetComponent<MeshRenderer>()!.SharedMaterial));
+            Assert.Equal(bodyQueue, a.renderer!.SharedMaterial!.RenderQueue);
+            Assert.Single(h.Masks());
+        });
+
+        LastedFrameOf(0.3, lasted);
+        Assert.Equal(["1"], log.Lines);
+        Assert.Empty(h.SoundNames);
+        Assert.Empty(h.Masks());
+        Near(new Vector3(0, 0, 270), a.Transform.EulerAngles);
+        Assert.Null(a.Transform.Parent);
+        Assert.Equal(Vector3.Zero, a.Transform.Position);
+        Assert.All(slice.buttonMeshes, p => Assert.Same(slice.buttonMat, p.GetComponent<MeshRenderer>()!.SharedMaterial));
+        // The end step puts the usual queue on the block, as every turn's end does.
+        Assert.Equal(3000, a.renderer!.SharedMaterial!.RenderQueue);
+        Assert.NotEqual(3000, bodyQueue);
+        Assert.Equal(3000, h.Button("a-go").buttonMeshes[0].GetComponent<MeshRenderer>()!.SharedMaterial!.RenderQueue);
+        Assert.NotEqual(3000, arrowQueue);
+        // The pivot stays where the pressing block hung: at the top of the scene.
+        Assert.NotNull(a.pivotObject);
+        Assert.Null(a.pivotObject.Transform.Parent);
+        Assert.Equal(new Vector3(0, -1, 0), h.Block("floor").Transform.Position);
+    }
+
+    // The slab is 0.4 thick and centred on the button, which sits on the block's front face at
+    // z = -0.5: it reaches into the layer of cells in front of that face as well as the block's own.
+    public static TheoryData<string, Vector3, bool, Vector3> Neighbours => new()
+    {
+        { "same layer", new Vector3(2, 0, 0), true, new Vector3(0, -2, 0) },
+        { "layer in front of the face", new Vector3(0, 3, -1), true, new Vector3(3, 0, -1) },
+        { "layer behind", new Vector3(2, 0, 1), false, new Vector3(2, 0, 1) },
+        { "far edge of the slab", new Vector3(12, 0, 0), true, new Vector3(0, -12, 0) },
+        { "past the slab's edge", new Vector3(13, 0, 0), false, new Vector3(13, 0, 0) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Neighbours))]
+    public void Blocks_with_a_cell_in_the_slab_turn_with_it_and_stay_hung_on_the_pivot(
+        string _, Vector3 position, bool turns, Vector3 expected)
+    {
+        var h = GameHarness.FromDefinition(Fixtures.Level(
+            Fixtures.Block("a", Vector3.Zero, new ButtonDefinition("slice", new Cell(0, 0, 0), Face.NegZ, Face.PosY, EButtonType.RUBIK)),
+            Fixtures.Block("other", position)));
+        var log = h.EnableLog();
+        var a = h.Block("a");
+        var other = h.Block("other");
+
+        h.TapAndWatch("slice");
+
+        Assert.Equal([turns ? "2" : "1"], log.Lines);
+        Near(expected, other.Transform.Position);
+        Assert.Null(a.Transform.Parent);
+        // Only the pressing block is let go and snapped; a carried block stays on the pivot, in
+        // its turned pose, until a move of its own lets it go.
+        Assert.Same(turns ? a.pivotObject!.Transform : null, other.Transform.Parent);
+        SameRotation(turns ? EngineMath.FromEuler(0, 0, 270) : Quaternion.Identity, other.Transform.Rotation);
+    }
+
+    [Fact]
+    public void A_carried_block_in_the_next_slab_turns_again_with_it()
+    {
+        var h = Level("rubik-carry");
+        var log = h.EnableLog();
+        var beside = h.Block("beside");
+
+        for (int i = 1; i <= 4; i++) h.TapAndWatch("a-front");
+
+        Assert.Equal(["2", "2", "2", "2"], log.Lines);
+        Near(new Vector3(2, 0, 0), beside.Transform.Position);
+        SameRotation(Quaternion.Identity, beside.Transform.Rotation);
+        SameRotation(Quaternion.Identity, h.Block("a").Transform.Rotation);
+    }
+}
