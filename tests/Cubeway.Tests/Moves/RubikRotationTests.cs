@@ -79,10 +79,34 @@ public class RubikRotationTests
         Assert.Equal([turns ? "2" : "1"], log.Lines);
         Near(expected, other.Transform.Position);
         Assert.Null(a.Transform.Parent);
-        // Only the pressing block is let go and snapped; a carried block stays on the pivot, in
-        // its turned pose, until a move of its own lets it go.
+        // Only the pressing block is let go and snapped; a carried block stays on the pivot, in its
+        // turned pose, until a move of its own or the pivot's next turn lets it go.
         Assert.Same(turns ? a.pivotObject!.Transform : null, other.Transform.Parent);
         SameRotation(turns ? EngineMath.FromEuler(0, 0, 270) : Quaternion.Identity, other.Transform.Rotation);
+    }
+
+    [Theory]
+    [InlineData(EButtonType.RUBIK)]
+    [InlineData(EButtonType.ROTATION)]
+    public void A_block_carried_by_one_slice_turn_is_not_dragged_along_by_a_later_turn_it_is_not_in(EButtonType sideKind)
+    {
+        var h = GameHarness.FromDefinition(Fixtures.Level(
+            Fixtures.Block("a", Vector3.Zero,
+                new ButtonDefinition("a-front", new Cell(0, 0, 0), Face.NegZ, Face.PosY, EButtonType.RUBIK),
+                new ButtonDefinition("a-side", new Cell(0, 0, 0), Face.NegX, Face.PosY, sideKind)),
+            Fixtures.Block("beside", new Vector3(2, 0, 0))));
+        var beside = h.Block("beside");
+        h.TapAndWatch("a-front");
+        Near(new Vector3(0, -2, 0), beside.Transform.Position);
+        var carriedRotation = beside.Transform.Rotation;
+
+        // The side button is on top now; it turns about the vertical through the block, well clear of the carried block.
+        Near(new Vector3(0, 0.5f, 0), h.Button("a-side").Transform.Position);
+        h.TapAndWatch("a-side", _ => Near(new Vector3(0, -2, 0), beside.Transform.Position));
+
+        SameRotation(carriedRotation, beside.Transform.Rotation);
+        Assert.Null(beside.Transform.Parent);
+        Assert.Equal(Vector3.Zero, h.Block("a").Transform.Position);
     }
 
     [Fact]
