@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cubeway.Engine;
 using Cubeway.Game;
+using Cubeway.Game.Content;
 using Cubeway.Tests.Content;
 using Cubeway.Tests.Harness;
 
@@ -13,8 +14,10 @@ internal static class MoveTesting
     public const float Frame = 1f / 60f;
     private const float Tolerance = 1e-4f;
 
-    public static GameHarness Level(string name, int seed = 0) =>
-        GameHarness.FromFile(RepoPaths.Fixture(Path.Combine("moves", name + ".json")), seed);
+    public static LevelDefinition Definition(string name) =>
+        LevelParser.ParseFile(RepoPaths.Fixture(Path.Combine("moves", name + ".json")));
+
+    public static GameHarness Level(string name, int seed = 0) => GameHarness.FromDefinition(Definition(name), seed);
 
     public static void Near(Vector3 expected, Vector3 actual, float tolerance = Tolerance)
     {
