@@ -88,4 +88,22 @@ public class WallRotationTests
 
         Near(new Vector3(1, 0, 0), w.colliders[1].Transform.Position);
     }
+
+    [Fact]
+    public void A_wall_moved_by_its_lever_between_two_turns_turns_where_it_stands()
+    {
+        var h = Level("wall-lever");
+        var gw = h.Block("gw");
+        h.TapAndWatch("gw-turn");
+        // The lever was on the front face and pointed right; it is on the left face now, pointing to the front.
+        Near(-Vector3.UnitZ, h.Button("gw-lever").Transform.Up);
+
+        h.TapAndWatch("gw-lever");
+        Near(new Vector3(0, 0, -1), gw.Transform.Position);
+        h.TapAndWatch("gw-turn", _ => Near(new Vector3(0, 0, -1), gw.Transform.Position));
+
+        Near(-Vector3.UnitZ, gw.Transform.Forward);
+        Assert.Null(gw.Transform.Parent);
+        Assert.Equal([Sounds.LeverTapWall], h.SoundNames);
+    }
 }
