@@ -53,23 +53,24 @@ public class RubikRotationTests
 
     // The slab is 0.4 thick and centred on the button, which sits on the block's front face at
     // z = -0.5: it reaches into the layer of cells in front of that face as well as the block's own.
-    public static TheoryData<string, Vector3, bool, Vector3> Neighbours => new()
+    public static TheoryData<string, Vector3, bool, bool, Vector3> Neighbours => new()
     {
-        { "same layer", new Vector3(2, 0, 0), true, new Vector3(0, -2, 0) },
-        { "layer in front of the face", new Vector3(0, 3, -1), true, new Vector3(3, 0, -1) },
-        { "layer behind", new Vector3(2, 0, 1), false, new Vector3(2, 0, 1) },
-        { "far edge of the slab", new Vector3(12, 0, 0), true, new Vector3(0, -12, 0) },
-        { "past the slab's edge", new Vector3(13, 0, 0), false, new Vector3(13, 0, 0) },
+        { "same layer", new Vector3(2, 0, 0), false, true, new Vector3(0, -2, 0) },
+        { "layer in front of the face", new Vector3(0, 3, -1), false, true, new Vector3(3, 0, -1) },
+        { "layer behind", new Vector3(2, 0, 1), false, false, new Vector3(2, 0, 1) },
+        { "far edge of the slab", new Vector3(12, 0, 0), false, true, new Vector3(0, -12, 0) },
+        { "past the slab's edge", new Vector3(13, 0, 0), false, false, new Vector3(13, 0, 0) },
+        { "a wall in the same layer stays", new Vector3(2, 0, 0), true, false, new Vector3(2, 0, 0) },
     };
 
     [Theory]
     [MemberData(nameof(Neighbours))]
     public void Blocks_with_a_cell_in_the_slab_turn_with_it_and_stay_hung_on_the_pivot(
-        string _, Vector3 position, bool turns, Vector3 expected)
+        string _, Vector3 position, bool wall, bool turns, Vector3 expected)
     {
         var h = GameHarness.FromDefinition(Fixtures.Level(
             Fixtures.Block("a", Vector3.Zero, new ButtonDefinition("slice", new Cell(0, 0, 0), Face.NegZ, Face.PosY, EButtonType.RUBIK)),
-            Fixtures.Block("other", position)));
+            Fixtures.Block("other", position) with { Wall = wall }));
         var log = h.EnableLog();
         var a = h.Block("a");
         var other = h.Block("other");
