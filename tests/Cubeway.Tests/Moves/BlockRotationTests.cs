@@ -62,20 +62,19 @@ public class BlockRotationTests
         var turn = h.Button("spin-turn");
         var arrowParts = h.Button("spin-go").buttonMeshes;
         Assert.NotEmpty(arrowParts);
-        Assert.NotEmpty(turn.buttonMeshes);
 
-        h.TapAndWatch("spin-turn", t =>
+        h.TapAndWatch("spin-turn", _ =>
         {
             if (!h.Input.blockTouch) return;
-            Assert.Equal(3003, spin.renderer!.SharedMaterial!.RenderQueue);
-            Assert.All(arrowParts, p => Assert.Equal(3003, p.GetComponent<MeshRenderer>()!.SharedMaterial!.RenderQueue));
+            Assert.Equal(3003, Queue(spin.renderer!));
+            Assert.All(arrowParts, p => Assert.Equal(3003, Queue(p)));
             // The pressed look is put on after the queue change, so the pressed button shows the shared pressed material.
-            Assert.All(turn.buttonMeshes, p => Assert.Same(turn.buttonMatPressed, p.GetComponent<MeshRenderer>()!.SharedMaterial));
+            Shows(turn.buttonMatPressed, turn);
         });
 
-        Assert.Equal(3000, spin.renderer!.SharedMaterial!.RenderQueue);
-        Assert.All(arrowParts, p => Assert.Equal(3000, p.GetComponent<MeshRenderer>()!.SharedMaterial!.RenderQueue));
-        Assert.All(turn.buttonMeshes, p => Assert.Same(turn.buttonMat, p.GetComponent<MeshRenderer>()!.SharedMaterial));
+        Assert.Equal(3000, Queue(spin.renderer!));
+        Assert.All(arrowParts, p => Assert.Equal(3000, Queue(p)));
+        Shows(turn.buttonMat, turn);
     }
 
     [Fact]

@@ -35,7 +35,7 @@ public class LeverTests
         double lasted = h.TapAndWatch("l-lever", t =>
         {
             if (h.Input.blockTouch)
-                Assert.All(lever.buttonMeshes, p => Assert.Same(lever.buttonMatPressed, p.GetComponent<MeshRenderer>()!.SharedMaterial));
+                Shows(lever.buttonMatPressed, lever);
             // Halfway there the symbol has come under the roof's edge, and the shrink check sees it.
             if (shrinkStarted is null && symbol.LocalScale.X < 1f) shrinkStarted = t;
         });
@@ -46,7 +46,7 @@ public class LeverTests
         Assert.Equal(new Vector3(1, 0, 0), l.Transform.Position);
         Assert.False(lever.pstrykOn);
         SameRotation(Knob(45), lever.pstrykBolc!.LocalRotation);
-        Assert.All(lever.buttonMeshes, p => Assert.Same(lever.buttonMat, p.GetComponent<MeshRenderer>()!.SharedMaterial));
+        Shows(lever.buttonMat, lever);
         Assert.Equal(new Vector3(0.997f, 0.997f, 1f), symbol.LocalScale);
 
         lasted = h.TapAndWatch("l-lever");
@@ -211,6 +211,6 @@ public class LeverTests
 
         LastedFrameOf(blocked ? 0.2 : MoveTime, lasted);
         Assert.Equal(blocked ? Vector3.Zero : new Vector3(1, 0, 0), h.Block("l").Transform.Position);
-        Assert.All(lever.buttonMeshes, p => Assert.Same(lever.buttonMat, p.GetComponent<MeshRenderer>()!.SharedMaterial));
+        Shows(lever.buttonMat, lever);
     }
 }

@@ -70,6 +70,16 @@ internal static class MoveTesting
     public static void LastedFrameOf(double seconds, double measured) =>
         Assert.InRange(measured, seconds - Frame - 1e-4, seconds + 1e-4);
 
+    /// <summary>Every part of the button shows this material (its pressed or unpressed look).</summary>
+    public static void Shows(Material? look, GameButton button)
+    {
+        Assert.NotEmpty(button.buttonMeshes);
+        Assert.All(button.buttonMeshes, p => Assert.Same(look, p.GetComponent<MeshRenderer>()!.SharedMaterial));
+    }
+
+    /// <summary>The render queue a part is drawn in.</summary>
+    public static int Queue(Component part) => part.GetComponent<MeshRenderer>()!.SharedMaterial!.RenderQueue;
+
     public static IEnumerable<MaskManager> Masks(this GameHarness h) => h.World.ComponentsOfType<MaskManager>(includeInactive: true);
 
     public static MemoryLog EnableLog(this GameHarness h)

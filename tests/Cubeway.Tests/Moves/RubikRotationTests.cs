@@ -16,9 +16,8 @@ public class RubikRotationTests
         var log = h.EnableLog();
         var a = h.Block("a");
         var slice = h.Button("a-slice");
-        var bodyQueue = a.renderer!.SharedMaterial!.RenderQueue;
-        var arrowQueue = h.Button("a-go").buttonMeshes[0].GetComponent<MeshRenderer>()!.SharedMaterial!.RenderQueue;
-        Assert.NotEmpty(slice.buttonMeshes);
+        var bodyQueue = Queue(a.renderer!);
+        var arrowQueue = Queue(h.Button("a-go").buttonMeshes[0]);
         // A mask left over from elsewhere: the end of the turn clears it.
         h.World.Resources.Instantiate(GameResources.MaskTemplate);
 
@@ -27,8 +26,8 @@ public class RubikRotationTests
             if (!h.Input.blockTouch) return;
             Near(Vector3.Zero, a.Transform.Position);
             // No pressed look, no late drawing, no masks of its own, though a wall touches the block.
-            Assert.All(slice.buttonMeshes, p => Assert.Same(slice.buttonMat, p.GetComponent<MeshRenderer>()!.SharedMaterial));
-            Assert.Equal(bodyQueue, a.renderer!.SharedMaterial!.RenderQueue);
+            Shows(slice.buttonMat, slice);
+            Assert.Equal(bodyQueue, Queue(a.renderer!));
             Assert.Single(h.Masks());
         });
 
@@ -39,11 +38,11 @@ public class RubikRotationTests
         Near(new Vector3(0, 0, 270), a.Transform.EulerAngles);
         Assert.Null(a.Transform.Parent);
         Assert.Equal(Vector3.Zero, a.Transform.Position);
-        Assert.All(slice.buttonMeshes, p => Assert.Same(slice.buttonMat, p.GetComponent<MeshRenderer>()!.SharedMaterial));
+        Shows(slice.buttonMat, slice);
         // The end step puts the usual queue on the block, as every turn's end does.
-        Assert.Equal(3000, a.renderer!.SharedMaterial!.RenderQueue);
+        Assert.Equal(3000, Queue(a.renderer!));
         Assert.NotEqual(3000, bodyQueue);
-        Assert.Equal(3000, h.Button("a-go").buttonMeshes[0].GetComponent<MeshRenderer>()!.SharedMaterial!.RenderQueue);
+        Assert.Equal(3000, Queue(h.Button("a-go").buttonMeshes[0]));
         Assert.NotEqual(3000, arrowQueue);
         // The pivot stays where the pressing block hung: at the top of the scene.
         Assert.NotNull(a.pivotObject);

@@ -35,7 +35,7 @@ public class WallRotationTests
                 Near(Vector3.Zero, w.Transform.Position);
                 Near(Vector3.UnitY, w.Transform.Up);
                 Assert.Empty(h.Masks());
-                Assert.All(look.buttonMeshes, p => Assert.Same(look.buttonMat, p.GetComponent<MeshRenderer>()!.SharedMaterial));
+                Shows(look.buttonMat, look);
             });
             LastedFrameOf(0.3, lasted);
         }
