@@ -15,8 +15,7 @@ public sealed partial class CubeManager
         SetTapLock(true);
         Play(Sounds.Rotate);
         SetMasks();
-        pivotObject ??= World.CreateObject("rotation pivot");
-        var pivot = pivotObject.Transform;
+        var pivot = TakePivot("rotation pivot");
         pivot.SetPositionAndRotation(rotationTransform.Position, rotationTransform.Rotation);
         pivot.DetachFromParent();
         Transform.SetParent(pivot, worldPositionStays: true);
@@ -30,10 +29,9 @@ public sealed partial class CubeManager
     public void RubikRotation(Transform rotationTransform, GameButton button)
     {
         SetTapLock(true);
-        pivotObject ??= World.CreateObject("rubik pivot");
+        var pivot = TakePivot("rubik pivot");
         var found = World.Physics.OverlapBox(rotationTransform.Position, RubikSlabHalfExtents, rotationTransform.Rotation, meshLayer);
         World.Platform.Log.Write(found.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        var pivot = pivotObject.Transform;
         pivot.SetPositionAndRotation(rotationTransform.Position, rotationTransform.Rotation);
         pivot.SetParent(Transform.Parent, worldPositionStays: true);
         Transform.SetParent(pivot, worldPositionStays: true);
@@ -45,6 +43,17 @@ public sealed partial class CubeManager
             block.Transform.SetParent(pivot, worldPositionStays: true);
         }
         pivot.TweenRotateAroundLocal(Vector3.UnitZ, QuarterTurn, 0.3f).OnComplete(() => RotationEnd(button));
+    }
+
+    /// <summary>The block's pivot, made at its first turn. Whatever an earlier slice turn left hanging
+    /// on it is let go first, where it stands: re-posing the pivot would otherwise drag those blocks
+    /// along, and turn them with this turn even when they are nowhere near it.</summary>
+    private Transform TakePivot(string name)
+    {
+        pivotObject ??= World.CreateObject(name);
+        var pivot = pivotObject.Transform;
+        foreach (var left in pivot.Children.ToArray()) left.DetachFromParent();
+        return pivot;
     }
 
     private void RotationEnd(GameButton button)

@@ -31,11 +31,14 @@ public sealed class WallManager : Component
         pivot.DetachFromParent();
         pivot.SetPositionAndRotation(rotateTransform.Position, rotateTransform.Rotation);
         rotateTransform.SetParent(pivot, worldPositionStays: true);
-        pivot.TweenRotateAroundLocal(Vector3.UnitY, wallButtonOpositeDir ? -90f : 90f, 0.3f).OnComplete(RotationEnd);
+        pivot.TweenRotateAroundLocal(Vector3.UnitY, wallButtonOpositeDir ? -90f : 90f, 0.3f).OnComplete(() => RotationEnd(rotateTransform));
     }
 
-    private void RotationEnd()
+    /// <summary>The wall is let go of its pivot where the turn left it: kept on the pivot, a wall that
+    /// its lever moves in the meantime would jump by that distance when the next turn poses the pivot.</summary>
+    private void RotationEnd(Transform turned)
     {
+        turned.DetachFromParent();
         if (swipeManager is not null) swipeManager.blockTouch = false;
         lineSolution?.CheckAll();
     }

@@ -1,0 +1,52 @@
+using System.Numerics;
+using Cubeway.Engine;
+
+namespace Cubeway.Game;
+
+/// <summary>A control a level places on an object to turn that object's parent a quarter turn
+/// about the control's own forward axis. Nothing in play calls it: a level binds it to a widget
+/// or an animation.</summary>
+public sealed class ButtonWall : Component
+{
+    public EWallButtonType buttonType;
+    public GameObject? pivotObject;
+    public SwipeManager? swipeManager;
+    private bool turning;
+
+    protected override void Awake()
+    {
+        // Every such control turns, whatever kind the level gave it.
+        buttonType = EWallButtonType.ROTATION;
+        swipeManager = World.FindObjectOfType<SwipeManager>();
+    }
+
+    /// <summary>Turns the parent one quarter turn; <paramref name="times"/> is not used, every call
+    /// turns once. A call while a turn runs is dropped: it would cut the running turn short.</summary>
+    public void RotateWall(int times)
+    {
+        var turned = Transform.Parent;
+        // Without a parent there is nothing to turn.
+        if (turned is null || turning) return;
+        turning = true;
+        pivotObject ??= World.CreateObject("wall control pivot");
+        SetTapLock(true);
+        var pivot = pivotObject.Transform;
+        pivot.SetPositionAndRotation(Transform.Position, Transform.Rotation);
+        pivot.DetachFromParent();
+        turned.SetParent(pivot, worldPositionStays: true);
+        pivot.TweenRotateAroundLocal(Vector3.UnitZ, -90f, 0.3f).OnComplete(() => UnparentPivotWall(Transform));
+    }
+
+    /// <summary>The turned object is let go where the turn left it, at the top of the scene.</summary>
+    private void UnparentPivotWall(Transform tr)
+    {
+        tr.Parent?.DetachFromParent();
+        SetTapLock(false);
+        turning = false;
+    }
+
+    private void SetTapLock(bool on)
+    {
+        if (swipeManager is not null) swipeManager.blockTouch = on;
+    }
+}
