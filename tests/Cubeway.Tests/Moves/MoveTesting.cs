@@ -65,10 +65,10 @@ internal static class MoveTesting
         return h.Time - clicked;
     }
 
-    /// <summary>A move whose last tween lasts <paramref name="seconds"/> ends in the frame that
-    /// reaches it: the click's frame already advances the tweens by one frame.</summary>
+    /// <summary>A move whose last tween lasts <paramref name="seconds"/> ends in the first frame
+    /// after the click whose clock reaches it.</summary>
     public static void LastedFrameOf(double seconds, double measured) =>
-        Assert.InRange(measured, seconds - Frame - 1e-4, seconds + 1e-4);
+        Assert.InRange(measured, seconds - 1e-4, seconds + Frame + 1e-4);
 
     /// <summary>Every part of the button shows this material (its pressed or unpressed look).</summary>
     public static void Shows(Material? look, GameButton button)
