@@ -1,0 +1,143 @@
+using System.Numerics;
+
+namespace Cubeway.Game.Content;
+
+/// <summary>Reads one block of a level file with its cells and face buttons, and checks that the
+/// buttons sit on the block's outer surface, one to a face.</summary>
+internal static class BlockReader
+{
+    private static readonly string[] KindNames = Enum.GetNames<EButtonType>();
+
+    private static readonly (string Name, LineShape Shape)[] Shapes =
+        [("end", LineShape.End), ("straight", LineShape.Straight), ("corner", LineShape.Corner), ("tee", LineShape.Tee), ("cross", LineShape.Cross)];
+
+    public static BlockDefinition Read(JObject obj, int index, string file, IdRegistry ids)
+    {
+        var f = new FieldReader(obj, file, ContextOf(obj, "block", index),
+            "id", "position", "rotation", "color", "lineColor", "cells", "wall", "flat", "family", "centerAverage", "buttons");
+        string id = ReadId(f, "block", ids);
+        var position = f.Vector("position");
+        var rotation = f.Vector("rotation", Vector3.Zero);
+        var color = f.Color("color") ?? LevelParser.DefaultBlockColor;
+        var lineColor = f.Color("lineColor");
+        var cells = ReadCells(f);
+        bool wall = f.Bool("wall", false);
+        bool flat = f.Bool("flat", false);
+        int? family = f.WholeNumber("family");
+        bool centerAverage = f.Bool("centerAverage", false);
+
+        var buttons = new List<ButtonDefinition>();
+        var faces = new Dictionary<(Cell, Face), (string Id, int Line)>();
+        if (f.Optional("buttons") is { } list)
+        {
+            var items = f.Array("buttons", list).Items;
+            for (int i = 0; i < items.Count; i++)
+            {
+                var b = new FieldReader(f.ObjectItem("buttons", items[i]), file, ContextOf(items[i], "button", i, $" of block \"{id}\""),
+                    "id", "cell", "face", "up", "kind", "line", "leverOn", "oppositeDir");
+                buttons.Add(ReadButton(b, id, cells, faces, ids));
+            }
+        }
+        return new BlockDefinition(id, position, rotation, color, cells.Keys.ToList(), buttons, wall, flat, family, centerAverage, lineColor);
+    }
+
+    private static ButtonDefinition ReadButton(FieldReader b, string blockId, OrderedDictionary<Cell, int> blockCells,
+        Dictionary<(Cell, Face), (string Id, int Line)> faces, IdRegistry ids)
+    {
+        string id = ReadId(b, "button", ids);
+        var cellNode = b.Required("cell");
+        var cell = b.AsCell(cellNode, "\"cell\"");
+        if (!blockCells.ContainsKey(cell))
+            throw b.Fail(cellNode.Line, $"cell {cell} is not a cell of \"{blockId}\"");
+
+        var faceNode = b.Required("face");
+        var face = b.Face("face");
+        if (blockCells.ContainsKey(cell.Step(face)))
+            throw b.Fail(faceNode.Line, $"face \"{face.Name()}\" is inside the block (cell {cell.Step(face)} is also a cell of \"{blockId}\")");
+        if (faces.TryGetValue((cell, face), out var other))
+            throw b.Fail(faceNode.Line, $"face \"{face.Name()}\" of cell {cell} already holds button \"{other.Id}\" (line {other.Line})");
+        faces.Add((cell, face), (id, b.Line));
+
+        var upNode = b.Required("up");
+        var up = b.Face("up");
+        if (up.SameAxis(face))
+            throw b.Fail(upNode.Line, $"\"up\" \"{up.Name()}\" must be perpendicular to \"face\" \"{face.Name()}\" (expected one of: {Perpendicular(face)})");
+
+        var kind = ReadKind(b);
+        var line = ReadLine(b, kind);
+        bool leverOn = OnlyFor(b, "leverOn", kind, EButtonType.PSTRYK, true);
+        bool oppositeDir = OnlyFor(b, "oppositeDir", kind, EButtonType.WALL_ROTATION, false);
+        return new ButtonDefinition(id, cell, face, up, kind, oppositeDir, leverOn, line);
+    }
+
+    /// <summary>"block \"red\"" when the object names its id, else its place in the list ("block 2").</summary>
+    private static string ContextOf(JNode node, string what, int index, string where = "") =>
+        (node as JObject)?.Members.FirstOrDefault(m => m.Name == "id")?.Value is JString { Value.Length: > 0 } s
+            ? $"{what} \"{s.Value}\""
+            : $"{what} {index + 1}{where}";
+
+    private static string ReadId(FieldReader f, string what, IdRegistry ids)
+    {
+        var node = f.Required("id");
+        string id = f.AsString(node, "id");
+        if (id.Length == 0) throw f.Fail(node.Line, "\"id\" must not be empty");
+        ids.Claim(f, what, id, node.Line);
+        return id;
+    }
+
+    /// <summary>The block's cells with the line each was listed on, in file order.</summary>
+    private static OrderedDictionary<Cell, int> ReadCells(FieldReader f)
+    {
+        var list = f.Array("cells", f.Required("cells"));
+        if (list.Items.Count == 0) throw f.Fail(list.Line, "\"cells\" is empty (a block needs at least one cell)");
+        var cells = new OrderedDictionary<Cell, int>();
+        foreach (var item in list.Items)
+        {
+            var cell = f.AsCell(item, "cell");
+            if (cells.TryGetValue(cell, out int first))
+                throw f.Fail(item.Line, $"cell {cell} is listed twice (first on line {first})");
+            cells.Add(cell, item.Line);
+        }
+        return cells;
+    }
+
+    private static EButtonType ReadKind(FieldReader b)
+    {
+        var node = b.Required("kind");
+        string text = b.AsString(node, "kind");
+        if (!KindNames.Contains(text))
+            throw b.Fail(node.Line, $"unknown kind \"{text}\" (expected one of: {string.Join(", ", KindNames)})");
+        return Enum.Parse<EButtonType>(text);
+    }
+
+    private static LineDefinition? ReadLine(FieldReader b, EButtonType kind)
+    {
+        var node = b.Optional("line");
+        if (kind != EButtonType.LINES)
+        {
+            if (node is not null) throw b.Fail(node.Line, $"\"line\" is only for LINES buttons, not {kind}");
+            return null;
+        }
+        if (node is null) throw b.Fail(b.Line, "a LINES button needs a \"line\" (shape and turn)");
+        var f = new FieldReader(b.Object("line", node), b.File, b.Context + " line", "shape", "turn");
+        var shapeNode = f.Required("shape");
+        string text = f.AsString(shapeNode, "shape");
+        int s = Array.FindIndex(Shapes, x => x.Name == text);
+        if (s < 0)
+            throw f.Fail(shapeNode.Line, $"unknown shape \"{text}\" (expected one of: {string.Join(", ", Shapes.Select(x => x.Name))})");
+        int turn = f.WholeNumber("turn") ?? 0;
+        if (turn is < 0 or > 3) throw f.Fail(f.Optional("turn")!.Line, $"\"turn\" {turn} is outside 0..3");
+        return new LineDefinition(Shapes[s].Shape, turn);
+    }
+
+    /// <summary>A flag that only one kind of button reads; on any other kind it is a mistake.</summary>
+    private static bool OnlyFor(FieldReader b, string name, EButtonType kind, EButtonType owner, bool fallback)
+    {
+        if (kind != owner && b.Optional(name) is { } node)
+            throw b.Fail(node.Line, $"\"{name}\" is only for {owner} buttons, not {kind}");
+        return b.Bool(name, fallback);
+    }
+
+    private static string Perpendicular(Face face) =>
+        string.Join(", ", Enum.GetValues<Face>().Where(d => !d.SameAxis(face)).Select(d => d.Name()));
+}
