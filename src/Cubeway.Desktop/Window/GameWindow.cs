@@ -1,0 +1,112 @@
+using Cubeway.Desktop.Platform;
+using Cubeway.Desktop.Rendering;
+using Cubeway.Engine;
+using Raylib_cs;
+
+namespace Cubeway.Desktop.Window;
+
+/// <summary>Draw a number of frames, save a picture of the last one and stop.</summary>
+public sealed record ScreenshotRequest(string Path, int Frames);
+
+/// <summary>The game window: runs the world one frame at a time, feeds it the mouse and the
+/// window size, draws it, and toggles fullscreen on F11 or Alt+Enter.</summary>
+public sealed class GameWindow
+{
+    /// <summary>Longest step a frame may take: a stalled window must not make moves jump.</summary>
+    private const float MaxFrameTime = 0.1f;
+    /// <summary>A screenshot is drawn this many times larger and scaled down, for smooth edges.</summary>
+    private const int ScreenshotZoom = 2;
+
+    private readonly World _world;
+    private readonly DesktopApplication _application;
+    private readonly ScreenshotRequest? _screenshot;
+    private readonly IInputSource? _input;
+    private FrameRenderer? _renderer;
+    private bool _capture;
+    private bool _saved;
+
+    /// <param name="input">The pointer and keys; none for a screenshot run, which must not
+    /// depend on where the mouse happens to be.</param>
+    public GameWindow(World world, DesktopApplication application, ScreenshotRequest? screenshot, IInputSource? input)
+    {
+        _world = world;
+        _application = application;
+        _screenshot = screenshot;
+        _input = input;
+    }
+
+    /// <summary>Opens the window and runs until it is closed, the game quits or the screenshot is
+    /// saved. Returns the process exit code.</summary>
+    public int Run(WindowSize size)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(size.Width, size.Height, "Cubeway");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("cubeway: could not open a window (is there a display with OpenGL 3.3?)");
+            return 1;
+        }
+        try
+        {
+            Raylib.SetWindowMinSize(320, 180);
+            // Escape belongs to the game, not to raylib's close shortcut.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetTargetFPS(60);
+            _renderer = new FrameRenderer();
+            _world.InputSource = _input;
+            _world.Render += DrawFrame;
+            RunFrames();
+            _world.Render -= DrawFrame;
+        }
+        finally
+        {
+            _renderer?.Dispose();
+            Raylib.CloseWindow();
+        }
+        if (_screenshot is null) return 0;
+        if (_saved) return 0;
+        Console.Error.WriteLine($"cubeway: could not save the screenshot to {_screenshot.Path}");
+        return 1;
+    }
+
+    private void RunFrames()
+    {
+        int frame = 0;
+        while (!Raylib.WindowShouldClose() && !_application.QuitRequested)
+        {
+            if (_screenshot is null) ToggleFullscreenOnRequest();
+            _world.Screen.Width = Raylib.GetScreenWidth();
+            _world.Screen.Height = Raylib.GetScreenHeight();
+            frame++;
+            _capture = _screenshot is not null && frame >= Math.Max(1, _screenshot.Frames);
+            // A screenshot run steps a fixed frame time, so the same seed gives the same picture.
+            _world.Step(_screenshot is null ? MathF.Min(Raylib.GetFrameTime(), MaxFrameTime) : 1f / 60f);
+            if (_capture) return;
+        }
+    }
+
+    private static void ToggleFullscreenOnRequest()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+            Raylib.ToggleBorderlessWindowed();
+    }
+
+    private void DrawFrame()
+    {
+        int width = (int)_world.Screen.Width, height = (int)_world.Screen.Height;
+        if (_capture && _screenshot is not null)
+        {
+            var target = Raylib.LoadRenderTexture(width * ScreenshotZoom, height * ScreenshotZoom);
+            Raylib.BeginTextureMode(target);
+            _renderer!.Draw(_world, width * ScreenshotZoom, height * ScreenshotZoom, ScreenshotZoom);
+            Raylib.EndTextureMode();
+            _saved = Screenshot.Save(target, width, height, _screenshot.Path);
+            Raylib.UnloadRenderTexture(target);
+        }
+        Raylib.BeginDrawing();
+        _renderer!.Draw(_world, width, height);
+        Raylib.EndDrawing();
+    }
+}
