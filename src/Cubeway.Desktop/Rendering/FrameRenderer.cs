@@ -10,13 +10,16 @@ public sealed class FrameRenderer : IDisposable
 {
     private readonly BlockShader _blockShader = new();
     private readonly BlockMeshes _meshes = new();
-    private readonly PictureTexture _pictures = new(new PictureAtlas(Pictures.All));
+    private readonly PictureTexture _pictures;
     private readonly UiFont _font = new();
     private readonly WorldRenderer _world;
     private readonly UiRenderer _ui;
 
-    public FrameRenderer()
+    /// <param name="atlas">The pictures, rasterised beforehand (it needs no window, so it can be
+    /// made while the window opens).</param>
+    public FrameRenderer(PictureAtlas atlas)
     {
+        _pictures = new PictureTexture(atlas);
         _world = new WorldRenderer(_blockShader, _meshes, new DecalDrawer(_pictures));
         _ui = new UiRenderer(_pictures, _font);
     }

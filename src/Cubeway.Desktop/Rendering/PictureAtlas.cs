@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Cubeway.Desktop.Rendering;
 
@@ -58,17 +59,18 @@ public sealed class PictureAtlas
     private void Rasterise(Func<Vector2, float> picture, int index)
     {
         int left = index % Columns * TileSize, top = index / Columns * TileSize;
+        Parallel.For(0, TileSize, y => RasteriseRow(picture, Data.AsSpan((top + y) * Size + left, TileSize), y));
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void RasteriseRow(Func<Vector2, float> picture, Span<byte> row, int y)
+    {
         const float unitsPerTexel = 2f / TileSize;
-        Parallel.For(0, TileSize, y =>
+        for (int x = 0; x < row.Length; x++)
         {
-            int row = (top + y) * Size + left;
-            for (int x = 0; x < TileSize; x++)
-            {
-                var p = new Vector2((x + 0.5f) * unitsPerTexel - 1f, 1f - (y + 0.5f) * unitsPerTexel);
-                float texels = picture(p) / unitsPerTexel;
-                float value = Math.Clamp(0.5f - texels / (2f * Spread), 0f, 1f);
-                Data[row + x] = (byte)MathF.Round(value * 255f);
-            }
-        });
+            var p = new Vector2((x + 0.5f) * unitsPerTexel - 1f, 1f - (y + 0.5f) * unitsPerTexel);
+            float texels = picture(p) / unitsPerTexel;
+            row[x] = (byte)MathF.Round(Math.Clamp(0.5f - texels / (2f * Spread), 0f, 1f) * 255f);
+        }
     }
 }

@@ -1,14 +1,18 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Cubeway.Desktop.Rendering;
 
 /// <summary>Signed distances to simple 2D shapes: negative inside, positive outside, in the
-/// units of the point. Pictures are unions (min) of these.</summary>
+/// units of the point. Pictures are unions (min) of these. They run for every texel of every
+/// picture at start-up, so they are compiled optimised straight away.</summary>
 public static class Sdf
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Circle(Vector2 p, Vector2 centre, float radius) => Vector2.Distance(p, centre) - radius;
 
     /// <summary>An axis-aligned box with rounded corners.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Box(Vector2 p, Vector2 centre, Vector2 halfSize, float corner = 0f)
     {
         var d = Vector2.Abs(p - centre) - halfSize + new Vector2(corner);
@@ -16,22 +20,25 @@ public static class Sdf
     }
 
     /// <summary>A stroke of the given half width along the segment a–b, with round ends.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Capsule(Vector2 p, Vector2 a, Vector2 b, float halfWidth) => SegmentDistance(p, a, b) - halfWidth;
 
     /// <summary>A stroke of the given half width along a path of points, with round ends.</summary>
-    public static float Stroke(Vector2 p, IReadOnlyList<Vector2> path, float halfWidth)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static float Stroke(Vector2 p, ReadOnlySpan<Vector2> path, float halfWidth)
     {
         float d = float.MaxValue;
-        for (int i = 1; i < path.Count; i++) d = MathF.Min(d, SegmentDistance(p, path[i - 1], path[i]));
+        for (int i = 1; i < path.Length; i++) d = MathF.Min(d, SegmentDistance(p, path[i - 1], path[i]));
         return d - halfWidth;
     }
 
     /// <summary>A filled polygon (any simple outline, either winding).</summary>
-    public static float Polygon(Vector2 p, IReadOnlyList<Vector2> corners)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static float Polygon(Vector2 p, ReadOnlySpan<Vector2> corners)
     {
         float d = float.MaxValue;
         bool inside = false;
-        for (int i = 0, j = corners.Count - 1; i < corners.Count; j = i++)
+        for (int i = 0, j = corners.Length - 1; i < corners.Length; j = i++)
         {
             Vector2 a = corners[j], b = corners[i];
             d = MathF.Min(d, SegmentDistance(p, a, b));
@@ -42,6 +49,7 @@ public static class Sdf
 
     /// <summary>A stroke of the given half width along a circular arc from angle start (radians),
     /// sweeping by sweep (positive = anticlockwise), with round ends.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Arc(Vector2 p, Vector2 centre, float radius, float start, float sweep, float halfWidth)
     {
         var q = p - centre;
@@ -55,10 +63,12 @@ public static class Sdf
     }
 
     /// <summary>An outline of the given half width along a shape's edge.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Outline(float distance, float halfWidth) => MathF.Abs(distance) - halfWidth;
 
     public static Vector2 Direction(float angle) => new(MathF.Cos(angle), MathF.Sin(angle));
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float SegmentDistance(Vector2 p, Vector2 a, Vector2 b)
     {
         var pa = p - a;

@@ -22,7 +22,8 @@ public sealed class UiFont : IDisposable
         var path = Candidates.FirstOrDefault(File.Exists);
         if (path is not null)
         {
-            var codepoints = Enumerable.Range(32, 256 - 32).ToArray();
+            // Latin-1 and Latin Extended-A (level names in most European languages), dashes and quotes.
+            var codepoints = Enumerable.Range(32, 0x180 - 32).Concat(Enumerable.Range(0x2010, 0x2027 - 0x2010)).ToArray();
             Font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
             _loaded = Raylib.IsFontValid(Font);
         }

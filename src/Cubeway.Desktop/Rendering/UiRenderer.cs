@@ -37,17 +37,20 @@ public sealed class UiRenderer(PictureTexture pictures, UiFont font)
         else if (pictures.Atlas.Contains(image.Sprite)) pictures.Draw(image.Sprite, rect, colour);
     }
 
+    /// <summary>A rounded key standing on its shadow: it rises and brightens under the pointer,
+    /// sinks and darkens while pressed, and fades when it cannot be used.</summary>
     private void DrawButton(UIButton button)
     {
         var rect = RectOf(button);
-        float alpha = button.Interactable ? 1f : 0.4f;
-        bool pressed = button.IsPressed && button.Interactable;
-        float lift = pressed ? 0f : 3f * button.Scale;
-        var face = button.Interactable && button.IsHovered ? Engine.Color.Lerp(ButtonFace, Engine.Color.White, 0.6f) : ButtonFace;
-        if (pressed) face = new Engine.Color(face.R * 0.88f, face.G * 0.88f, face.B * 0.88f);
+        bool live = button.Interactable;
+        bool pressed = live && button.IsPressed, hovered = live && button.IsHovered && !pressed;
+        float alpha = live ? 1f : 0.4f;
+        float depth = 4f * button.Scale;
+        float rise = pressed ? 0f : hovered ? depth * 1.6f : depth;
+        var face = hovered ? Engine.Color.White : pressed ? new Engine.Color(0.86f, 0.85f, 0.83f) : ButtonFace;
 
-        var shadow = rect with { Y = rect.Y + 3f * button.Scale };
-        var top = rect with { Y = rect.Y + (3f * button.Scale - lift) };
+        var shadow = rect with { Y = rect.Y + depth };
+        var top = rect with { Y = rect.Y + depth - rise };
         Raylib.DrawRectangleRounded(shadow, 0.35f, 12, Colours.ToRaylib(Shadow with { A = Shadow.A * alpha }));
         Raylib.DrawRectangleRounded(top, 0.35f, 12, Colours.ToRaylib(face.WithAlpha(alpha)));
         var ink = ButtonInk.WithAlpha(alpha);

@@ -14,8 +14,9 @@ public sealed class GameWindow
 {
     /// <summary>Longest step a frame may take: a stalled window must not make moves jump.</summary>
     private const float MaxFrameTime = 0.1f;
-    /// <summary>A screenshot is drawn this many times larger and scaled down, for smooth edges.</summary>
-    private const int ScreenshotZoom = 2;
+    /// <summary>A screenshot is drawn twice as large and scaled down, for smooth edges, unless
+    /// that would pass this many pixels a side (beyond what GPUs reliably offer).</summary>
+    private const int LargestTarget = 8192;
 
     private readonly World _world;
     private readonly DesktopApplication _application;
@@ -39,6 +40,7 @@ public sealed class GameWindow
     /// saved. Returns the process exit code.</summary>
     public int Run(WindowSize size)
     {
+        var atlas = Task.Run(() => new PictureAtlas(Pictures.All));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(size.Width, size.Height, "Cubeway");
@@ -53,7 +55,7 @@ public sealed class GameWindow
             // Escape belongs to the game, not to raylib's close shortcut.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(60);
-            _renderer = new FrameRenderer();
+            _renderer = new FrameRenderer(atlas.Result);
             _world.InputSource = _input;
             _world.Render += DrawFrame;
             RunFrames();
@@ -98,12 +100,16 @@ public sealed class GameWindow
         int width = (int)_world.Screen.Width, height = (int)_world.Screen.Height;
         if (_capture && _screenshot is not null)
         {
-            var target = Raylib.LoadRenderTexture(width * ScreenshotZoom, height * ScreenshotZoom);
-            Raylib.BeginTextureMode(target);
-            _renderer!.Draw(_world, width * ScreenshotZoom, height * ScreenshotZoom, ScreenshotZoom);
-            Raylib.EndTextureMode();
-            _saved = Screenshot.Save(target, width, height, _screenshot.Path);
-            Raylib.UnloadRenderTexture(target);
+            int zoom = Math.Max(width, height) * 2 <= LargestTarget ? 2 : 1;
+            var target = Raylib.LoadRenderTexture(width * zoom, height * zoom);
+            if (Raylib.IsRenderTextureValid(target))
+            {
+                Raylib.BeginTextureMode(target);
+                _renderer!.Draw(_world, width * zoom, height * zoom, zoom);
+                Raylib.EndTextureMode();
+                _saved = Screenshot.Save(target, width, height, _screenshot.Path);
+                Raylib.UnloadRenderTexture(target);
+            }
         }
         Raylib.BeginDrawing();
         _renderer!.Draw(_world, width, height);
