@@ -14,6 +14,7 @@ public sealed class GameWindow
 {
     /// <summary>Longest step a frame may take: a stalled window must not make moves jump.</summary>
     private const float MaxFrameTime = 0.1f;
+    private const int DefaultFrameRate = 60;
     /// <summary>A screenshot is drawn twice as large and scaled down, for smooth edges, unless
     /// that would pass this many pixels a side (beyond what GPUs reliably offer).</summary>
     private const int LargestTarget = 8192;
@@ -54,7 +55,6 @@ public sealed class GameWindow
             Raylib.SetWindowMinSize(320, 180);
             // Escape belongs to the game, not to raylib's close shortcut.
             Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetTargetFPS(60);
             _renderer = new FrameRenderer(atlas.Result);
             _world.InputSource = _input;
             _world.Render += DrawFrame;
@@ -74,9 +74,12 @@ public sealed class GameWindow
 
     private void RunFrames()
     {
-        int frame = 0;
+        int frame = 0, frameRate = 0;
         while (!Raylib.WindowShouldClose() && !_application.QuitRequested)
         {
+            // The game sets its frame rate (it idles at a lower one); the vsync hint alone does not cap it.
+            int wanted = _world.Time.TargetFrameRate > 0 ? _world.Time.TargetFrameRate : DefaultFrameRate;
+            if (wanted != frameRate) Raylib.SetTargetFPS(frameRate = wanted);
             if (_screenshot is null) ToggleFullscreenOnRequest();
             _world.Screen.Width = Raylib.GetScreenWidth();
             _world.Screen.Height = Raylib.GetScreenHeight();
