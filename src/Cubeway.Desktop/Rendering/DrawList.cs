@@ -14,10 +14,11 @@ public readonly record struct DrawItem(MeshRenderer Renderer, Material Material,
     public int Queue => Material.RenderQueue;
 }
 
-/// <summary>The frame's drawing order, by render queue: a later queue draws over an earlier one
-/// where they meet (a turning block in a late queue covers the lines it sweeps past, a mask
-/// hides what later queues draw behind it). Within a queue: solid bodies, then masks, then
-/// everything blended back to front, decals on one face in their sort offset order.</summary>
+/// <summary>The frame's drawing order. First every solid body and mask by render queue, so a mask
+/// laid over a wall hides what a later queue (a block turning through the wall) draws behind
+/// it; masks after the bodies of their own queue. Then everything blended, by render queue and
+/// back to front, decals on one spot in their sort offset order, so transparent bodies show
+/// what lies behind them.</summary>
 public sealed class DrawList
 {
     private readonly List<DrawItem> _items = new();
@@ -50,11 +51,13 @@ public sealed class DrawList
 
     private static int Compare(DrawItem a, DrawItem b)
     {
+        bool blendA = a.Pass == DrawPass.Blended, blendB = b.Pass == DrawPass.Blended;
+        if (blendA != blendB) return blendA ? 1 : -1;
         int c = a.Queue.CompareTo(b.Queue);
         if (c != 0) return c;
         c = a.Pass.CompareTo(b.Pass);
         if (c != 0) return c;
-        if (a.Pass != DrawPass.Blended) return a.Index.CompareTo(b.Index);
+        if (!blendA) return a.Index.CompareTo(b.Index);
         c = b.Depth.CompareTo(a.Depth);
         if (c != 0) return c;
         c = a.Renderer.SortOffset.CompareTo(b.Renderer.SortOffset);

@@ -4,11 +4,16 @@ using Raylib_cs;
 
 namespace Cubeway.Desktop.Rendering;
 
-/// <summary>Draws the world through its main camera: the background, then each render queue in
-/// turn: its solid bodies batched by shape and look, its masks into depth only, then its
-/// blended bodies and decals in order.</summary>
+/// <summary>Draws the world through its main camera in draw-list order: the background, solid
+/// bodies batched by shape and look within each render queue, masks into depth only, then
+/// blended bodies and decals.</summary>
 public sealed class WorldRenderer(BlockShader blockShader, BlockMeshes meshes, DecalDrawer decals)
 {
+    /// <summary>How far a mask stands out of the wall piece it covers: in front of the faces of
+    /// anything turning through the piece (they lie in the piece's own faces), behind the decals
+    /// lifted off them.</summary>
+    private const float MaskGrowth = 0.002f;
+
     private readonly DrawList _list = new();
     private readonly Dictionary<(string Key, FaceLook Look, bool Mask), Batch> _batches = new();
     private readonly List<Batch> _batchOrder = new();
@@ -73,7 +78,9 @@ public sealed class WorldRenderer(BlockShader blockShader, BlockMeshes meshes, D
                 _batches[(key, look, mask)] = batch;
                 _batchOrder.Add(batch);
             }
-            batch.Transforms.Add(Matrix4x4.Transpose(items[i].Renderer.Transform.LocalToWorldMatrix));
+            var model = items[i].Renderer.Transform.LocalToWorldMatrix;
+            if (mask) model = Matrix4x4.CreateScale(1f + 2f * MaskGrowth) * model;
+            batch.Transforms.Add(Matrix4x4.Transpose(model));
         }
         foreach (var batch in _batchOrder)
         {

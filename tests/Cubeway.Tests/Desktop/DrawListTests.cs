@@ -54,19 +54,22 @@ public class DrawListTests
     }
 
     /// <summary>A block turning in queue 3003 draws after the masks (3002) laid over the walls, so
-    /// they hide what of it passes inside a wall; the walls (2000) draw first.</summary>
+    /// they hide what of it passes inside a wall; the walls (2000) draw first, decals and
+    /// transparent bodies after every solid one.</summary>
     [Fact]
-    public void QueuesDrawInOrderWithMasksBeforeLaterQueues()
+    public void SolidsAndMasksByQueueThenTheBlended()
     {
         Add("turning", Cube, GameResources.Faces, 3003);
         Add("mask", Cube, GameResources.DepthMask, 3002);
+        Add("fading", Cube, GameResources.Transparent, 3000, alpha: 0.5f);
         Add("wall", Cube, GameResources.Faces, 2000);
+        Add("line", Decal, GameResources.Decal, 3002);
         Add("button", Decal, GameResources.Decal, 3001);
 
-        Assert.Equal(["wall", "button", "mask", "turning"], Order());
+        Assert.Equal(["wall", "mask", "turning", "fading", "button", "line"], Order());
     }
 
-    /// <summary>In one queue, solid bodies first, then masks, then the blended, far to near.</summary>
+    /// <summary>In one queue: solid bodies, masks, then the blended far to near.</summary>
     [Fact]
     public void BlendedDrawAfterSolidsOfTheirQueueBackToFront()
     {
