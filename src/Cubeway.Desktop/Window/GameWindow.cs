@@ -41,6 +41,11 @@ public sealed class GameWindow
     /// saved. Returns the process exit code.</summary>
     public int Run(WindowSize size)
     {
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            Console.Error.WriteLine($"cubeway: cannot open the game window: {problem}");
+            return 1;
+        }
         var atlas = Task.Run(() => new PictureAtlas(Pictures.All));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
