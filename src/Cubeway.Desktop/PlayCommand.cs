@@ -1,11 +1,67 @@
+using Cubeway.Desktop.Platform;
+using Cubeway.Desktop.Window;
+using Cubeway.Engine;
+using Cubeway.Game.Content;
+
 namespace Cubeway.Desktop;
 
-/// <summary>Opens the game window and plays.</summary>
+/// <summary>Opens the game window and plays the campaign, or one level file.</summary>
 public static class PlayCommand
 {
-    public static int Run(PlayOptions options)
+    /// <summary>Exit code for anything wrong with what the player asked for (a bad level, a bad size).</summary>
+    public const int UsageError = 2;
+
+    public static int Run(PlayOptions options) => Run(options, Console.Error);
+
+    /// <summary>Plays; faults in what was asked for are reported on <paramref name="error"/>.</summary>
+    public static int Run(PlayOptions options, TextWriter error)
     {
-        Console.Error.WriteLine("cubeway: the game window is being built.");
-        return 2;
+        int Fail(string message)
+        {
+            error.WriteLine($"cubeway: {message}");
+            return UsageError;
+        }
+
+        if (!WindowSize.TryParse(options.Size, out var size))
+            return Fail($"--size \"{options.Size}\" is not WIDTHxHEIGHT with each side {WindowSize.Min}..{WindowSize.Max}, e.g. 1280x720");
+        if (options.Screenshot is not null && options.Frames < 1)
+            return Fail($"--frames {options.Frames} must be at least 1");
+
+        IReadOnlyList<LevelDefinition> levels;
+        try
+        {
+            levels = LoadLevels(options);
+        }
+        catch (LevelFormatException e)
+        {
+            return Fail(e.Message);
+        }
+
+        FileLog? log = null;
+        try
+        {
+            log = options.Log is null ? null : new FileLog(options.Log.FullName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Fail($"cannot write the log file {options.Log!.FullName}: {e.Message}");
+        }
+        using var logLifetime = log;
+        var application = new DesktopApplication();
+        using var platform = DesktopPlatform.Create(options, application, (ILog?)log ?? new MemoryLog());
+        // A screenshot shows the level itself, not the splash in front of it.
+        var world = GameSetup.CreateWorld(platform.Services, levels, options.Seed,
+            new GameOptions { Splash = options.Screenshot is null, KeepLog = log is not null });
+        platform.Attach(world);
+        var screenshot = options.Screenshot is null ? null : new ScreenshotRequest(options.Screenshot.FullName, options.Frames);
+        return new GameWindow(world, application, screenshot, screenshot is null ? new MouseInput() : null).Run(size);
+    }
+
+    /// <summary>The level asked for, or the campaign folder (the shipped one beside the program by default).</summary>
+    private static IReadOnlyList<LevelDefinition> LoadLevels(PlayOptions options)
+    {
+        if (options.Level is not null) return [LevelParser.ParseFile(options.Level.FullName)];
+        var folder = options.LevelsDir?.FullName ?? Path.Combine(AppContext.BaseDirectory, "levels");
+        return LevelCatalog.LoadFolder(folder);
     }
 }

@@ -1,0 +1,33 @@
+using Cubeway.Engine;
+
+namespace Cubeway.Desktop.Rendering;
+
+/// <summary>How a block body is coloured: one colour for faces across each world axis, a rim
+/// colour for the outline, a glow towards white (0..1) and the alpha of the whole body.
+/// Equal looks draw in one batch.</summary>
+public readonly record struct FaceLook(Color Top, Color Right, Color Front, Color Rim, float Glow, float Alpha)
+{
+    public const string TopColor = "_TopColor", RightColor = "_RightColor", FrontColor = "_FrontColor",
+        RimColor = "_RimColor", EmissionColor = "_EmissionColor";
+
+    /// <summary>The look of a material: its face colours where it names them, else shades of its
+    /// main colour (top lighter, right as is, front darker, rim a light edge).</summary>
+    public static FaceLook Of(Material material)
+    {
+        var main = material.Color;
+        var opaque = main.WithAlpha(1f);
+        var emission = material.GetColor(EmissionColor);
+        return new FaceLook(
+            Pick(material, TopColor, Color.Lerp(opaque, Color.White, 0.3f)),
+            Pick(material, RightColor, opaque),
+            Pick(material, FrontColor, Shade(opaque, 0.78f)),
+            Pick(material, RimColor, Color.Lerp(opaque, Color.White, 0.55f)),
+            Math.Clamp(MathF.Max(emission.R, MathF.Max(emission.G, emission.B)), 0f, 1f),
+            Math.Clamp(main.A, 0f, 1f));
+    }
+
+    private static Color Pick(Material material, string property, Color fallback) =>
+        material.HasProperty(property) ? material.GetColor(property).WithAlpha(1f) : fallback;
+
+    private static Color Shade(Color c, float factor) => new(c.R * factor, c.G * factor, c.B * factor, c.A);
+}

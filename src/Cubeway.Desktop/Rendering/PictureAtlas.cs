@@ -1,0 +1,76 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace Cubeway.Desktop.Rendering;
+
+/// <summary>Every picture rasterised once into one square grid of tiles, as a distance field:
+/// 0.5 on the outline, brighter inside, darker outside. Sampling it with a smoothstep over the
+/// screen-space rate of change gives crisp antialiased edges at any size, and one texture
+/// for all pictures lets every decal of a frame go into one draw call.
+/// Row 0 of the data is the top of each picture.</summary>
+public sealed class PictureAtlas
+{
+    public const int TileSize = 256;
+    /// <summary>How far from the outline, in texels, the field runs before it saturates.</summary>
+    public const float Spread = 16f;
+
+    private readonly Dictionary<string, int> _tiles = new();
+
+    public PictureAtlas(IReadOnlyDictionary<string, Func<Vector2, float>> pictures)
+    {
+        Columns = (int)MathF.Ceiling(MathF.Sqrt(pictures.Count));
+        Size = Columns * TileSize;
+        Data = new byte[Size * Size];
+        int index = 0;
+        foreach (var (name, picture) in pictures)
+        {
+            _tiles[name] = index;
+            Rasterise(picture, index);
+            index++;
+        }
+    }
+
+    public int Columns { get; }
+    /// <summary>Width and height of the atlas in texels.</summary>
+    public int Size { get; }
+    /// <summary>One byte a texel, rows from the top.</summary>
+    public byte[] Data { get; }
+
+    public bool Contains(string name) => _tiles.ContainsKey(name);
+
+    /// <summary>The picture's tile in texture coordinates (0..1, v down): left, top, right, bottom.</summary>
+    public Vector4 TileRect(string name)
+    {
+        int i = _tiles[name];
+        float step = 1f / Columns;
+        float u = i % Columns * step, v = i / Columns * step;
+        return new Vector4(u, v, u + step, v + step);
+    }
+
+    /// <summary>The field value of a picture at a point of its square (−1..1, y up), for checks.</summary>
+    public float Sample(string name, Vector2 p)
+    {
+        int i = _tiles[name];
+        int x = Math.Clamp((int)((p.X + 1f) * 0.5f * TileSize), 0, TileSize - 1);
+        int y = Math.Clamp((int)((1f - p.Y) * 0.5f * TileSize), 0, TileSize - 1);
+        return Data[(i / Columns * TileSize + y) * Size + i % Columns * TileSize + x] / 255f;
+    }
+
+    private void Rasterise(Func<Vector2, float> picture, int index)
+    {
+        int left = index % Columns * TileSize, top = index / Columns * TileSize;
+        Parallel.For(0, TileSize, y => RasteriseRow(picture, Data.AsSpan((top + y) * Size + left, TileSize), y));
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void RasteriseRow(Func<Vector2, float> picture, Span<byte> row, int y)
+    {
+        const float unitsPerTexel = 2f / TileSize;
+        for (int x = 0; x < row.Length; x++)
+        {
+            var p = new Vector2((x + 0.5f) * unitsPerTexel - 1f, 1f - (y + 0.5f) * unitsPerTexel);
+            float texels = picture(p) / unitsPerTexel;
+            row[x] = (byte)MathF.Round(Math.Clamp(0.5f - texels / (2f * Spread), 0f, 1f) * 255f);
+        }
+    }
+}

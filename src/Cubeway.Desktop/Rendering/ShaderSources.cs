@@ -1,0 +1,89 @@
+namespace Cubeway.Desktop.Rendering;
+
+/// <summary>The GLSL of the game's two shaders (OpenGL 3.3).</summary>
+public static class ShaderSources
+{
+    /// <summary>Block bodies, drawn instanced: faces coloured by the world axis they face
+    /// (blended by the squared normal, so a turning block shades smoothly), a soft rim along the
+    /// outline, a glow towards white.</summary>
+    public const string BlockVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec2 vertexTexCoord2;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 worldNormal;
+        out vec2 edgeDistance;
+        out vec2 cornerDistance;
+        void main()
+        {
+            worldNormal = mat3(instanceTransform) * vertexNormal;
+            edgeDistance = vertexTexCoord;
+            cornerDistance = vertexTexCoord2;
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string BlockFragment = """
+        #version 330
+        in vec3 worldNormal;
+        in vec2 edgeDistance;
+        in vec2 cornerDistance;
+        uniform vec3 topColor;
+        uniform vec3 rightColor;
+        uniform vec3 frontColor;
+        uniform vec3 rimColor;
+        uniform float glow;
+        uniform float alpha;
+        out vec4 finalColor;
+        const float rimWidth = 0.09;
+        void main()
+        {
+            vec3 n = normalize(worldNormal);
+            vec3 w = n * n;
+            vec3 colour = w.x * rightColor + w.y * topColor + w.z * frontColor;
+            float d = min(min(edgeDistance.x, edgeDistance.y), max(cornerDistance.x, cornerDistance.y));
+            float soft = fwidth(d);
+            float rim = 1.0 - smoothstep(rimWidth * 0.25, rimWidth + soft, d);
+            colour = mix(colour, rimColor, rim * 0.8);
+            colour = mix(colour, vec3(1.0), glow);
+            finalColor = vec4(colour, alpha);
+        }
+        """;
+
+    /// <summary>Decals and icons from the picture atlas: the distance field cut at its outline,
+    /// antialiased over one screen pixel.</summary>
+    public const string PictureVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string PictureFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            float d = texture(texture0, fragTexCoord).r;
+            float w = max(fwidth(d) * 0.75, 0.001);
+            float coverage = smoothstep(0.5 - w, 0.5 + w, d);
+            if (coverage <= 0.0) discard;
+            finalColor = vec4(fragColor.rgb, fragColor.a * coverage);
+        }
+        """;
+}

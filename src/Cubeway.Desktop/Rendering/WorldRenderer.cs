@@ -1,0 +1,124 @@
+using System.Numerics;
+using Cubeway.Engine;
+using Raylib_cs;
+
+namespace Cubeway.Desktop.Rendering;
+
+/// <summary>Draws the world through its main camera in draw-list order: the background, solid
+/// bodies batched by shape and look within each render queue, masks into depth only, then
+/// blended bodies and decals.</summary>
+public sealed class WorldRenderer(BlockShader blockShader, BlockMeshes meshes, DecalDrawer decals)
+{
+    /// <summary>How far a mask stands out of the wall piece it covers: in front of the faces of
+    /// anything turning through the piece (they lie in the piece's own faces), behind the decals
+    /// lifted off them.</summary>
+    private const float MaskGrowth = 0.002f;
+
+    private readonly DrawList _list = new();
+    private readonly Dictionary<(string Key, FaceLook Look, bool Mask), Batch> _batches = new();
+    private readonly List<Batch> _batchOrder = new();
+
+    public static Engine.Camera? MainCamera(World world) =>
+        world.ComponentsOfType<Engine.Camera>().FirstOrDefault(c => c.IsMain && c.IsActiveAndEnabled);
+
+    public void Draw(World world, int width, int height)
+    {
+        var camera = MainCamera(world);
+        var background = camera?.BackgroundColor ?? Engine.Color.Black;
+        DrawBackground(background, width, height);
+        if (camera is null) return;
+
+        _list.Build(world, camera);
+        CameraView.Begin(camera);
+        var items = _list.Items;
+        for (int i = 0; i < items.Count;)
+        {
+            int queue = items[i].Queue, end = i;
+            while (end < items.Count && items[end].Queue == queue && items[end].Pass != DrawPass.Blended) end++;
+            if (end > i)
+            {
+                decals.Flush();
+                Rlgl.EnableDepthMask();
+                Rlgl.EnableBackfaceCulling();
+                DrawSolidRun(items, i, end);
+            }
+            for (i = end; i < items.Count && items[i].Queue == queue; i++) DrawBlended(items[i]);
+        }
+        decals.Flush();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        CameraView.End();
+    }
+
+    /// <summary>A soft vertical wash of the camera's background colour.</summary>
+    private static void DrawBackground(Engine.Color colour, int width, int height)
+    {
+        Raylib.ClearBackground(Colours.ToRaylib(colour));
+        var top = Colours.ToRaylib(Engine.Color.Lerp(colour, Engine.Color.White, 0.35f).WithAlpha(1f));
+        var bottom = Colours.ToRaylib(new Engine.Color(colour.R * 0.9f, colour.G * 0.9f, colour.B * 0.9f));
+        Raylib.DrawRectangleGradientV(0, 0, width, height, top, bottom);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>The solid bodies and masks of one render queue: bodies of the same shape and look go
+    /// in one instanced call; masks write depth only, after the bodies of their queue.</summary>
+    private void DrawSolidRun(IReadOnlyList<DrawItem> items, int start, int end)
+    {
+        _batches.Clear();
+        _batchOrder.Clear();
+        for (int i = start; i < end; i++)
+        {
+            if (items[i].Renderer.Mesh is not CubesMesh cubes) continue;
+            bool mask = items[i].Pass == DrawPass.Mask;
+            var (mesh, key) = meshes.Get(cubes);
+            var look = mask ? default : FaceLook.Of(items[i].Material);
+            if (!_batches.TryGetValue((key, look, mask), out var batch))
+            {
+                batch = new Batch(mesh, look, mask);
+                _batches[(key, look, mask)] = batch;
+                _batchOrder.Add(batch);
+            }
+            var model = items[i].Renderer.Transform.LocalToWorldMatrix;
+            if (mask) model = Matrix4x4.CreateScale(1f + 2f * MaskGrowth) * model;
+            batch.Transforms.Add(Matrix4x4.Transpose(model));
+        }
+        foreach (var batch in _batchOrder)
+        {
+            if (batch.Mask) Rlgl.ColorMask(false, false, false, false);
+            blockShader.Apply(batch.Look);
+            Raylib.DrawMeshInstanced(batch.Mesh, blockShader.Material, batch.Transforms.ToArray(), batch.Transforms.Count);
+            if (batch.Mask) Rlgl.ColorMask(true, true, true, true);
+        }
+    }
+
+    /// <summary>A decal, or a transparent body (no depth write, so what lies behind shows through).</summary>
+    private void DrawBlended(DrawItem item)
+    {
+        switch (item.Renderer.Mesh)
+        {
+            case DecalMesh decal:
+                // Decals write depth like the thin raised parts they stand for, so a body drawn
+                // in a later queue (a turning block) does not paint over its own buttons and lines.
+                Rlgl.EnableDepthMask();
+                Rlgl.DisableBackfaceCulling();
+                decals.Add(item.Renderer, decal, item.Material.Color);
+                break;
+            case CubesMesh cubes:
+                decals.Flush();
+                Rlgl.EnableBackfaceCulling();
+                Rlgl.DisableDepthMask();
+                blockShader.Apply(FaceLook.Of(item.Material));
+                var (mesh, _) = meshes.Get(cubes);
+                Raylib.DrawMeshInstanced(mesh, blockShader.Material, [Matrix4x4.Transpose(item.Renderer.Transform.LocalToWorldMatrix)], 1);
+                break;
+        }
+    }
+
+    private sealed class Batch(Raylib_cs.Mesh mesh, FaceLook look, bool mask)
+    {
+        public Raylib_cs.Mesh Mesh { get; } = mesh;
+        public FaceLook Look { get; } = look;
+        public bool Mask { get; } = mask;
+        public List<Matrix4x4> Transforms { get; } = new();
+    }
+}

@@ -1,0 +1,126 @@
+using Cubeway.Desktop.Platform;
+using Cubeway.Desktop.Rendering;
+using Cubeway.Engine;
+using Raylib_cs;
+
+namespace Cubeway.Desktop.Window;
+
+/// <summary>Draw a number of frames, save a picture of the last one and stop.</summary>
+public sealed record ScreenshotRequest(string Path, int Frames);
+
+/// <summary>The game window: runs the world one frame at a time, feeds it the mouse and the
+/// window size, draws it, and toggles fullscreen on F11 or Alt+Enter.</summary>
+public sealed class GameWindow
+{
+    /// <summary>Longest step a frame may take: a stalled window must not make moves jump.</summary>
+    private const float MaxFrameTime = 0.1f;
+    private const int DefaultFrameRate = 60;
+    /// <summary>A screenshot is drawn twice as large and scaled down, for smooth edges, unless
+    /// that would pass this many pixels a side (beyond what GPUs reliably offer).</summary>
+    private const int LargestTarget = 8192;
+
+    private readonly World _world;
+    private readonly DesktopApplication _application;
+    private readonly ScreenshotRequest? _screenshot;
+    private readonly IInputSource? _input;
+    private FrameRenderer? _renderer;
+    private bool _capture;
+    private bool _saved;
+
+    /// <param name="input">The pointer and keys; none for a screenshot run, which must not
+    /// depend on where the mouse happens to be.</param>
+    public GameWindow(World world, DesktopApplication application, ScreenshotRequest? screenshot, IInputSource? input)
+    {
+        _world = world;
+        _application = application;
+        _screenshot = screenshot;
+        _input = input;
+    }
+
+    /// <summary>Opens the window and runs until it is closed, the game quits or the screenshot is
+    /// saved. Returns the process exit code.</summary>
+    public int Run(WindowSize size)
+    {
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            Console.Error.WriteLine($"cubeway: cannot open the game window: {problem}");
+            return 1;
+        }
+        var atlas = Task.Run(() => new PictureAtlas(Pictures.All));
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(size.Width, size.Height, "Cubeway");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("cubeway: could not open a window (is there a display with OpenGL 3.3?)");
+            return 1;
+        }
+        try
+        {
+            Raylib.SetWindowMinSize(320, 180);
+            // Escape belongs to the game, not to raylib's close shortcut.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            _renderer = new FrameRenderer(atlas.Result);
+            _world.InputSource = _input;
+            _world.Render += DrawFrame;
+            RunFrames();
+            _world.Render -= DrawFrame;
+        }
+        finally
+        {
+            _renderer?.Dispose();
+            Raylib.CloseWindow();
+        }
+        if (_screenshot is null) return 0;
+        if (_saved) return 0;
+        Console.Error.WriteLine($"cubeway: could not save the screenshot to {_screenshot.Path}");
+        return 1;
+    }
+
+    private void RunFrames()
+    {
+        int frame = 0, frameRate = 0;
+        while (!Raylib.WindowShouldClose() && !_application.QuitRequested)
+        {
+            // The game sets its frame rate (it idles at a lower one); the vsync hint alone does not cap it.
+            int wanted = _world.Time.TargetFrameRate > 0 ? _world.Time.TargetFrameRate : DefaultFrameRate;
+            if (wanted != frameRate) Raylib.SetTargetFPS(frameRate = wanted);
+            if (_screenshot is null) ToggleFullscreenOnRequest();
+            _world.Screen.Width = Raylib.GetScreenWidth();
+            _world.Screen.Height = Raylib.GetScreenHeight();
+            frame++;
+            _capture = _screenshot is not null && frame >= Math.Max(1, _screenshot.Frames);
+            // A screenshot run steps a fixed frame time, so the same seed gives the same picture.
+            _world.Step(_screenshot is null ? MathF.Min(Raylib.GetFrameTime(), MaxFrameTime) : 1f / 60f);
+            if (_capture) return;
+        }
+    }
+
+    private static void ToggleFullscreenOnRequest()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+            Raylib.ToggleBorderlessWindowed();
+    }
+
+    private void DrawFrame()
+    {
+        int width = (int)_world.Screen.Width, height = (int)_world.Screen.Height;
+        if (_capture && _screenshot is not null)
+        {
+            int zoom = Math.Max(width, height) * 2 <= LargestTarget ? 2 : 1;
+            var target = Raylib.LoadRenderTexture(width * zoom, height * zoom);
+            if (Raylib.IsRenderTextureValid(target))
+            {
+                Raylib.BeginTextureMode(target);
+                _renderer!.Draw(_world, width * zoom, height * zoom, zoom);
+                Raylib.EndTextureMode();
+                _saved = Screenshot.Save(target, width, height, _screenshot.Path);
+                Raylib.UnloadRenderTexture(target);
+            }
+        }
+        Raylib.BeginDrawing();
+        _renderer!.Draw(_world, width, height);
+        Raylib.EndDrawing();
+    }
+}

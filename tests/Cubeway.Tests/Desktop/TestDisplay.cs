@@ -1,0 +1,57 @@
+using System.Diagnostics;
+
+namespace Cubeway.Tests.Desktop;
+
+/// <summary>An X display for window tests: DISPLAY when set, otherwise a private Xvfb that picks
+/// a free display number itself and is stopped again on dispose.</summary>
+public sealed class TestDisplay : IDisposable
+{
+    private readonly Process? _server;
+
+    private TestDisplay(string name, Process? server)
+    {
+        Name = name;
+        _server = server;
+    }
+
+    public string Name { get; }
+
+    /// <summary>A display to use, or null when there is none and Xvfb is not installed.</summary>
+    public static TestDisplay? Open()
+    {
+        var given = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(given)) return new TestDisplay(given, null);
+        var xvfb = FindOnPath("Xvfb");
+        if (xvfb is null) return null;
+
+        // -displayfd: Xvfb chooses a free display and prints its number once it accepts clients.
+        var start = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+        var server = Process.Start(start)!;
+        server.ErrorDataReceived += (_, _) => { };
+        server.BeginErrorReadLine();
+        var line = server.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(30)) || !int.TryParse(line.Result, out int number))
+        {
+            Stop(server);
+            throw new InvalidOperationException("Xvfb did not start");
+        }
+        return new TestDisplay($":{number}", server);
+    }
+
+    public void Dispose()
+    {
+        if (_server is not null) Stop(_server);
+    }
+
+    private static void Stop(Process server)
+    {
+        if (!server.HasExited) server.Kill();
+        server.WaitForExit(10_000);
+        server.Dispose();
+    }
+
+    private static string? FindOnPath(string name) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+            .Select(dir => Path.Combine(dir, name)).FirstOrDefault(File.Exists);
+}

@@ -1,0 +1,93 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Cubeway.Tests.Desktop;
+
+/// <summary>Opens the real window on a display (the one given, or an Xvfb of its own), draws a
+/// level, saves a screenshot and checks that the blocks are in it.</summary>
+public class WindowSmokeTests
+{
+    private const int Width = 640, Height = 360;
+
+    [SkippableFact]
+    public void TheWindowDrawsTheLevel()
+    {
+        using var display = TestDisplay.Open();
+        if (display is null)
+        {
+            const string why = "no display: DISPLAY is not set and Xvfb is not installed";
+            Assert.False(Environment.GetEnvironmentVariable("CI") == "true", why);
+            Skip.If(true, why);
+        }
+
+        var dir = Directory.CreateTempSubdirectory("cubeway-smoke-").FullName;
+        try
+        {
+            var png = Path.Combine(dir, "shot.png");
+            var (code, output) = RunGame(display!.Name, dir, "--level", DesktopPaths.SmokeLevel, "--screenshot", png,
+                "--frames", "30", "--size", $"{Width}x{Height}", "--seed", "1");
+            Assert.True(code == 0, $"exit code {code}:\n{output}");
+            Assert.True(File.Exists(png), "no screenshot was written:\n" + output);
+            AssertBlocksShow(png);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    /// <summary>The picture is the asked size and a good part of it is far from the background
+    /// colour in the corners: the blocks were drawn.</summary>
+    private static void AssertBlocksShow(string png)
+    {
+        var image = Raylib.LoadImage(png);
+        try
+        {
+            Assert.Equal(Width, image.Width);
+            Assert.Equal(Height, image.Height);
+            Color[] corners = [Raylib.GetImageColor(image, 0, 0), Raylib.GetImageColor(image, Width - 1, 0),
+                Raylib.GetImageColor(image, 0, Height - 1), Raylib.GetImageColor(image, Width - 1, Height - 1)];
+            int far = 0;
+            var distinct = new HashSet<int>();
+            for (int y = 0; y < Height; y++)
+                for (int x = 0; x < Width; x++)
+                {
+                    var p = Raylib.GetImageColor(image, x, y);
+                    if (corners.All(c => Distance(p, c) > 90)) far++;
+                    distinct.Add(p.R << 16 | p.G << 8 | p.B);
+                }
+            Assert.True(far > Width * Height / 20, $"only {far} of {Width * Height} pixels stand out from the background");
+            Assert.True(distinct.Count > 50, $"only {distinct.Count} colours in the picture");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static int Distance(Color a, Color b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
+
+    private static (int Code, string Output) RunGame(string display, string dataDir, params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = dataDir,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "cubeway.dll"));
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = display;
+        // Whatever the game keeps between runs goes to the test's own folder, not the user's.
+        start.Environment["XDG_DATA_HOME"] = dataDir;
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(120_000))
+        {
+            process.Kill(entireProcessTree: true);
+            return (-1, "timed out after 120 s");
+        }
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+}
