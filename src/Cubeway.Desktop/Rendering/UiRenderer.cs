@@ -15,10 +15,8 @@ public sealed class UiRenderer(PictureTexture pictures, UiFont font)
 
     public void Draw(World world)
     {
-        var elements = world.UI.ActiveElements.ToList();
-        var ordered = elements.Where(e => !(e is UIImage { Stretch: true })).OrderBy(e => e.SortOrder)
-            .Concat(elements.OfType<UIImage>().Where(e => e.Stretch).OrderBy(e => e.SortOrder));
-        foreach (var element in ordered)
+        // Strictly by sort order (stable for equal ones): the fader covers the menu, the splash covers the fader.
+        foreach (var element in world.UI.ActiveElements.OrderBy(e => e.SortOrder))
         {
             switch (element)
             {
