@@ -195,6 +195,9 @@ public sealed partial class LevelManager : Component
     /// second request (or a win finishing in the old level) is dropped.</summary>
     private bool CanChange() => !levelStarting && !_changing;
 
+    /// <summary>A level change (or the first opening) is on its way: the total input lock is the level flow's until the new level is in.</summary>
+    public bool IsChangingLevel => _changing;
+
     private void OnLevelFinishedLoading(string scene, LoadSceneMode mode)
     {
         if (mode == LoadSceneMode.Single) _changing = false;

@@ -83,8 +83,9 @@ public sealed class SwipeManager : Component
                 arcBall?.SetRotate(false);
                 arcBalling = false;
             }
-            else if (!blockTouch)
+            else if (!blockTouch && !IsPointerOverUIObject())
             {
+                // A release over a menu button belongs to the button, not to the block behind it.
                 ResolveTap(input.PointerPosition);
             }
         }

@@ -86,7 +86,9 @@ public sealed class LineSolution : Component
         else if (swipeManager is not null)
         {
             swipeManager.blockTouch = false;
-            swipeManager.totalBlock = false;
+            // A move that ends while the level flow covers the screen for a change must not
+            // reopen input on the old level; the flow releases it when the new level is in.
+            if (levelManager is not { IsChangingLevel: true }) swipeManager.totalBlock = false;
         }
     }
 }

@@ -72,3 +72,65 @@ public class StaleWorkTests
         game.Until(() => game.Scene == "3");
     }
 }
+
+/// <summary>Input during a level change belongs to the level flow, and a click on the menu belongs to the menu.</summary>
+public class InputOwnershipTests
+{
+    /// <summary>A block that slides two cells into a wall and back: a move that lasts about half a second.</summary>
+    private static LevelDefinition SlideLevel() => new("slide", CameraDefinition.Default, [
+        new BlockDefinition("a", Vector3.Zero, Vector3.Zero, new Color(1, 0.4f, 0.3f), [new Cell(0, 0, 0)],
+            [new ButtonDefinition("a-go", new Cell(0, 0, 0), Face.NegZ, Face.PosX, EButtonType.ARROW)]),
+        new BlockDefinition("w", new Vector3(3, 0, 0), Vector3.Zero, new Color(0.2f, 0.2f, 0.2f), [new Cell(0, 0, 0)], [], Wall: true),
+    ]);
+
+    private static FlowGame Start()
+    {
+        var prefs = new MemoryPreferences();
+        prefs.SetInt(LevelManager.CurrentLevelKey, 1);
+        prefs.SetInt(LevelManager.ReachedLevelKey, 2);
+        var game = new FlowGame(PlatformServices.InMemory() with { Preferences = prefs }, [SlideLevel(), SlideLevel()]);
+        game.Playing();
+        return game;
+    }
+
+    private static GameButton Arrow(FlowGame game) => game.World.FindObjectsOfType<GameButton>().Single(b => b.GameObject.Name == "a-go");
+
+    [Fact]
+    public void AMoveEndingWhileTheScreenIsCoveredForALevelChangeKeepsInputBlocked()
+    {
+        var game = Start();
+        game.Tap(Arrow(game));
+        game.Flow.LoadNext();
+        Assert.True(game.Input.totalBlock);
+
+        // The slide ends (and checks the level) before the next level is in.
+        game.Until(() => !game.Input.blockTouch);
+        Assert.Equal("1", game.Scene);
+        Assert.True(game.Input.totalBlock);
+
+        game.Until(() => game.Scene == "2");
+        game.Playing();
+        Assert.False(game.Input.totalBlock);
+    }
+
+    [Fact]
+    public void AClickOnAnInterfaceElementDoesNotTapTheBlockBehindIt()
+    {
+        var game = Start();
+        var arrow = Arrow(game);
+        var cam = game.World.ComponentsOfType<Camera>().First(c => c.IsMain && c.IsActiveAndEnabled);
+        var at = cam.WorldToScreenPoint(arrow.Transform.Position);
+        var panel = game.World.CreateObject("panel").AddComponent(new UIImage
+        {
+            Anchor = Vector2.Zero, Pivot = new Vector2(0.5f, 0.5f),
+            Offset = new Vector2(at.X, at.Y) / (game.World.Screen.Height / UIElement.ReferenceHeight), Size = new Vector2(200, 200),
+        });
+
+        game.Tap(arrow);
+        Assert.DoesNotContain(game.Sounds, s => s.Group == Sounds.TapMove);
+
+        panel.GameObject.SetActive(false);
+        game.Tap(arrow);
+        Assert.Contains(game.Sounds, s => s.Group == Sounds.TapMove);
+    }
+}
