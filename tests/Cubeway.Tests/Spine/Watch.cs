@@ -42,6 +42,12 @@ public sealed class MoveClock(GameHarness h)
 
 public static class Watch
 {
+    /// <summary>What the player sees now, without recording it in the run.</summary>
+    public static Snapshot Look(GameHarness h) => WorldSnapshot.Take(h.World, h.Input, h.Camera);
+
+    /// <summary>Snapshots of the tap's frame and every frame after it, up to the given clock time.</summary>
+    public static List<Sample<Snapshot>> Frames(GameHarness h, double until) => new MoveClock(h).Frames(until, () => Look(h));
+
     /// <summary>Steps until the predicate holds, for at most the given seconds of game time.</summary>
     public static void Until(GameHarness h, Func<bool> done, double seconds = 5)
     {
