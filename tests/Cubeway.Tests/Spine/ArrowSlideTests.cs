@@ -82,7 +82,7 @@ public class ArrowSlideTests
         var frames = clock.Frames(0.6, () => (X: mover.Transform.Position.X, h.Input.blockTouch, Pressed: Looks.IsPressed(tapped)));
 
         // Out 3.2 in c, a rest of 0.1 s against the wall, back in c: home at 2c + 0.1 = 0.475 s.
-        Assert.All(frames, f => Assert.Equal(Curve.OutAndBack(f.T, 3.2, c, c + 0.1, c), f.Value.X, 1e-4));
+        Assert.All(frames, f => Assert.Equal(Curve.Pulse(f.T, 0, 3.2, c, 0.1, c), f.Value.X, 1e-4));
         Assert.Equal(3.2f, frames.First(f => f.T >= c).Value.X, 1e-5);
         Assert.All(frames.Where(f => f.T < 2 * c + 0.1), f => Assert.True(f.Value.blockTouch));
         Assert.All(frames.Where(f => f.T < 2 * c + 0.1), f => Assert.True(f.Value.Pressed));
@@ -121,10 +121,10 @@ public class ArrowSlideTests
         frames.AddRange(clock.Frames(0.3, () => (X: mover.Transform.Position.X, Bounds: Shape.Bounds(neighbour), Blocked: h.Input.blockTouch)));
 
         // Out 0.25 in 0.1 s, back from 0.11 s in 0.1 s.
-        Assert.All(frames, f => Assert.Equal(Curve.OutAndBack(f.T, 0.25, 0.1, 0.11, 0.1), f.Value.X, 1e-4));
+        Assert.All(frames, f => Assert.Equal(Curve.Pulse(f.T, 0, 0.25, 0.1, 0.01, 0.1), f.Value.X, 1e-4));
         // The neighbour gives way 0.08 at its far face and is squashed 0.16 on the side struck.
-        Assert.All(frames, f => Assert.Equal(1.5 + Curve.OutAndBack(f.T, 0.08, 0.1, 0.1, 0.1), f.Value.Bounds.Max.X, 1e-4));
-        Assert.All(frames, f => Assert.Equal(0.5 + Curve.OutAndBack(f.T, 0.24, 0.1, 0.1, 0.1), f.Value.Bounds.Min.X, 1e-4));
+        Assert.All(frames, f => Assert.Equal(1.5 + Curve.Pulse(f.T, 0, 0.08, 0.1, 0, 0.1), f.Value.Bounds.Max.X, 1e-4));
+        Assert.All(frames, f => Assert.Equal(0.5 + Curve.Pulse(f.T, 0, 0.24, 0.1, 0, 0.1), f.Value.Bounds.Min.X, 1e-4));
 
         MoveClock.AtFrameOf(0.21, frames.First(f => !f.Value.Blocked).T);
         h.Tap("other-up");

@@ -74,10 +74,13 @@ public static class Curve
     public static double Tween(double t, double delay, double duration, double from, double to) =>
         from + (to - from) * OutQuad((t - delay) / duration);
 
-    /// <summary>Out to <paramref name="peak"/> over <paramref name="outTime"/>, held, and back to zero
-    /// over <paramref name="backTime"/> starting at <paramref name="backAt"/>.</summary>
-    public static double OutAndBack(double t, double peak, double outTime, double backAt, double backTime) =>
-        t < backAt ? Tween(t, 0, outTime, 0, peak) : Tween(t, backAt, backTime, peak, 0);
+    /// <summary>A pulse: from zero out to <paramref name="peak"/> over <paramref name="outTime"/> starting
+    /// at <paramref name="start"/>, held for <paramref name="hold"/>, and back to zero over <paramref name="backTime"/>.</summary>
+    public static double Pulse(double t, double start, double peak, double outTime, double hold, double backTime)
+    {
+        double backAt = start + outTime + hold;
+        return t < backAt ? Tween(t, start, outTime, 0, peak) : Tween(t, backAt, backTime, peak, 0);
+    }
 }
 
 /// <summary>What a player sees of a block's shape: the world box around its drawn cells.</summary>
