@@ -212,4 +212,35 @@ public class ArrowSlideTests
 
         Assert.Equal(4.5 + giveWay, frames.Max(f => f.Value), 1e-4);
     }
+
+    [Fact]
+    public void A_block_stuck_half_inside_another_does_not_move_at_all()
+    {
+        var h = GameHarness.FromDefinition(Of(
+            Cube("stuck", 0, 0, 0, Arrow("go", Face.PosY)),
+            Cube("overlapped", 0, 0.5f, 0),
+            Cube("anchor", -3, 0, 0)));
+
+        h.Tap("go");
+
+        Assert.Empty(h.SoundNames);
+        Assert.False(h.Input.blockTouch);
+        Assert.Equal(0, h.Dump().Tweens);
+        Assert.Equal(Vector3.Zero, h.Block("stuck").Transform.Position);
+    }
+
+    [Fact]
+    public void The_last_block_in_play_to_fly_off_wins_the_level_while_it_is_still_flying()
+    {
+        var h = GameHarness.FromDefinition(Of(
+            Cube("last", 0, 0, 0, Arrow("go", Face.PosY)),
+            Cube("wall", -3, 0, 0) with { Wall = true }));
+
+        h.Tap("go");
+
+        Assert.True(h.Won);
+        Assert.True(h.Input.totalBlock);
+        h.Wait(0.5f);
+        Assert.InRange(h.Block("last").Transform.Position.Y, 1f, 14f);
+    }
 }

@@ -62,6 +62,7 @@ public class FaceButtonTests
     [InlineData(EButtonType.BEHIND_ROTATION)]
     public void A_button_with_a_block_closer_than_a_cell_to_its_face_does_nothing_and_one_a_cell_away_works(EButtonType kind)
     {
+        var flush = NextToNeighbour(kind, 0f);
         var covered = NextToNeighbour(kind, 0.5f);
         var free = NextToNeighbour(kind, 1f);
         // The half-cell gap leaves the button in plain sight: the tap's ray meets it (or its helper) first.
@@ -69,12 +70,14 @@ public class FaceButtonTests
         var first = covered.World.Physics.RaycastAll(origin, direction, float.PositiveInfinity, Layers.ButtonsMeshesWallsHelpers)[0];
         Assert.Same(covered.Button("b"), first.GameObject.GetComponentInParent<GameButton>());
 
-        covered.Tap("b");
-        free.Tap("b");
+        foreach (var h in new[] { flush, covered, free }) h.Tap("b");
 
-        Assert.Equal([Sounds.TapNull], covered.SoundNames);
-        Assert.Equal(0, covered.Dump().Tweens);
-        Assert.False(covered.Input.blockTouch);
+        foreach (var h in new[] { flush, covered })
+        {
+            Assert.Equal([Sounds.TapNull], h.SoundNames);
+            Assert.Equal(0, h.Dump().Tweens);
+            Assert.False(h.Input.blockTouch);
+        }
         Assert.True(free.Dump().Tweens > 0);
         Assert.DoesNotContain(Sounds.TapNull, free.SoundNames);
     }

@@ -143,4 +143,22 @@ public class TouchInputTests
         h.Tap("fly");
         Assert.True(h.Block("flyer").toDestroy);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_press_on_open_space_closes_the_menu_and_still_taps_but_a_press_on_the_interface_leaves_it_open(bool onInterface)
+    {
+        var h = TwoArrows();
+        var flow = h.World.FindObjectOfType<LevelManager>()!;
+        var at = h.ScreenPointOf("fly");
+        if (onInterface)
+            h.World.CreateObject("panel").AddComponent(new UIImage { Anchor = Vector2.Zero, Pivot = Vector2.Zero, Offset = at - new Vector2(10), Size = new Vector2(20) });
+        flow.TurnMenu(true);
+
+        h.Tap("fly");
+
+        Assert.Equal(onInterface, flow.iSMenuOn);
+        Assert.True(h.Block("flyer").toDestroy);
+    }
 }
