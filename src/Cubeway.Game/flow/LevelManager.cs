@@ -44,6 +44,8 @@ public sealed class LevelManager : Component
         yield return new WaitForSeconds(0.2f);
         levelStarting = false;
         levelEnding = false;
+        // A new level starts with no move running: a lock left by the last level's win is lifted too.
+        if (swipeManager is not null) swipeManager.blockTouch = false;
         swipeManager?.SetTotalBlockTouch(false);
     }
 
