@@ -1,5 +1,4 @@
 using System.Numerics;
-using Cubeway.Engine;
 using Cubeway.Game;
 using Cubeway.Game.Content;
 using Cubeway.Tests.Content;

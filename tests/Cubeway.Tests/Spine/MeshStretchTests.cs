@@ -1,6 +1,4 @@
 using System.Numerics;
-using Cubeway.Engine;
-using Cubeway.Game;
 using Cubeway.Game.Content;
 using Cubeway.Tests.Harness;
 using static Cubeway.Tests.Spine.Levels;

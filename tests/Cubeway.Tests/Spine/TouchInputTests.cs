@@ -2,6 +2,7 @@ using System.Numerics;
 using Cubeway.Engine;
 using Cubeway.Game;
 using Cubeway.Game.Content;
+using Cubeway.Tests.Content;
 using Cubeway.Tests.Harness;
 using static Cubeway.Tests.Spine.Levels;
 
@@ -160,5 +161,22 @@ public class TouchInputTests
 
         Assert.Equal(onInterface, flow.iSMenuOn);
         Assert.True(h.Block("flyer").toDestroy);
+    }
+
+    [Fact]
+    public void After_a_level_is_won_by_its_lines_the_next_level_takes_taps()
+    {
+        var h = GameHarness.FromFile(RepoPaths.Fixture("spine/lines-win.json"));
+
+        // The wall's turn ends in a line check: both lines are joined, their blocks dissolve, the level is won.
+        h.Tap("turn");
+        Watch.Until(h, () => h.Won);
+        Watch.Until(h, () => h.Scenes.Count() > 1, 10);
+        h.Wait(0.5f);
+
+        Assert.False(h.Input.totalBlock);
+        Assert.False(h.Input.blockTouch);
+        h.Tap("turn");
+        Assert.True(h.Input.blockTouch);
     }
 }
