@@ -83,8 +83,10 @@ public sealed class SwipeManager : Component
                 arcBall?.SetRotate(false);
                 arcBalling = false;
             }
-            else if (!blockTouch)
+            else if (wasClicked && !blockTouch)
             {
+                // Only a press still waiting to be a tap taps: one that a total block cut off (a
+                // level change under the finger) ends with nothing.
                 ResolveTap(input.PointerPosition);
             }
         }
