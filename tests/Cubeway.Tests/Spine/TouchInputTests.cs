@@ -179,4 +179,25 @@ public class TouchInputTests
         h.Tap("turn");
         Assert.True(h.Input.blockTouch);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_press_held_through_a_level_change_does_not_tap_when_let_go_in_the_next_level(bool orbiting)
+    {
+        var h = TwoArrows();
+        var flow = h.World.FindObjectOfType<LevelManager>()!;
+        var at = h.ScreenPointOf("fly");
+        h.Press(at.X, at.Y);
+        if (orbiting) h.Move(at.X + 100, at.Y);
+
+        flow.OpenLevel(1);
+        Watch.Until(h, () => h.Scenes.Count() > 1 && !h.Input.totalBlock);
+        var onButton = h.ScreenPointOf("fly");
+        Assert.Same(h.Button("fly"), h.Input.PickAt(onButton).Button);
+        h.Release(onButton.X, onButton.Y);
+
+        Assert.False(h.Block("flyer").toDestroy);
+        Assert.Empty(h.SoundNames);
+    }
 }
