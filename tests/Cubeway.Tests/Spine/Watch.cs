@@ -104,13 +104,11 @@ public static class Shape
         return (min, max);
     }
 
-    public static float Along(Vector3 v, Vector3 axis) => Vector3.Dot(v, axis);
-
     /// <summary>The block's drawn length along a world axis.</summary>
     public static float Length(CubeManager block, Vector3 axis)
     {
         var (min, max) = Bounds(block);
-        return MathF.Abs(Along(max - min, axis));
+        return MathF.Abs(Vector3.Dot(max - min, axis));
     }
 
     /// <summary>True when every coordinate is a multiple of 0.5.</summary>
