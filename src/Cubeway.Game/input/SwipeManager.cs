@@ -83,11 +83,15 @@ public sealed class SwipeManager : Component
                 arcBall?.SetRotate(false);
                 arcBalling = false;
             }
-            else if (!blockTouch && !IsPointerOverUIObject())
+            else if (wasClicked && !blockTouch && !IsPointerOverUIObject())
             {
-                // A release over a menu button belongs to the button, not to the block behind it.
+                // Only a press still waiting to be a tap taps: one that a total block cut off (a
+                // level change under the finger) ends with nothing, and a release over a menu
+                // button belongs to the button, not to the block behind it.
                 ResolveTap(input.PointerPosition);
             }
+            // The press is over; a later release without a press of its own taps nothing.
+            wasClicked = false;
         }
     }
 
