@@ -1,5 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
+using Cubeway.Desktop.Platform;
+using Cubeway.Engine;
 using Cubeway.Game.Content;
 using Cubeway.Game.Trace;
 
@@ -18,19 +20,20 @@ public static class TraceCommand
         var script = new Argument<FileInfo>("SCRIPT") { Description = "The script: one command a line (tap, tapat, drag, press, move, release, key, wait, settle, dump)." };
         var seed = new Option<int>("--seed") { Description = "Seed of the game's random source.", DefaultValueFactory = _ => 0 };
         var size = new Option<string>("--size") { Description = "Virtual screen size as WIDTHxHEIGHT in pixels.", DefaultValueFactory = _ => "1280x720" };
-        var dataDir = new Option<DirectoryInfo?>("--data-dir") { Description = "Accepted for later use; no effect yet: a trace keeps progress in memory and never reads or writes saved data." };
-        var noCloud = new Option<bool>("--no-cloud") { Description = "Accepted for later use; no effect yet: a trace never talks to the cloud store." };
+        var dataDir = new Option<DirectoryInfo?>("--data-dir") { Description = "Keep progress in this folder (prefs.json, and cloud/ as the cloud store). Without it a trace keeps progress in memory and touches no saved data." };
+        var noCloud = new Option<bool>("--no-cloud") { Description = "With --data-dir: keep progress on this machine only, with no cloud store." };
 
         var command = new Command("trace", "Run a script against a level without a window and print JSON lines of sounds, scene loads, the win and dumps.")
         {
             level, script, seed, size, dataDir, noCloud,
         };
         command.SetAction(parse => Run(parse.GetValue(level)!, parse.GetValue(script)!, parse.GetValue(seed), parse.GetValue(size)!,
-            parse.InvocationConfiguration.Output, parse.InvocationConfiguration.Error));
+            parse.InvocationConfiguration.Output, parse.InvocationConfiguration.Error, parse.GetValue(dataDir), parse.GetValue(noCloud)));
         return command;
     }
 
-    public static int Run(FileInfo levelFile, FileInfo scriptFile, int seed, string size, TextWriter output, TextWriter error)
+    public static int Run(FileInfo levelFile, FileInfo scriptFile, int seed, string size, TextWriter output, TextWriter error,
+        DirectoryInfo? dataDir = null, bool noCloud = false)
     {
         LevelDefinition level;
         Script script;
@@ -49,6 +52,12 @@ public static class TraceCommand
             return BadInput;
         }
 
+        // Saved progress only where asked for; a cloud folder answers from another thread, so a
+        // trace with one is no longer frame-for-frame repeatable.
+        using var platform = dataDir is null ? null
+            : DesktopPlatform.Keeping(dataDir.FullName, null, noCloud, new RecordingApplication(), new MemoryLog());
+        if (platform is not null)
+            settings = settings with { Platform = platform.Services, WorldCreated = platform.Attach };
         new TraceRunner(level, settings, record => output.WriteLine(TraceJson.Format(record))).Run(script);
         return 0;
     }

@@ -23,32 +23,32 @@ public sealed class DesktopPlatform : IDisposable
     /// <summary>A campaign run keeps progress in the data directory and mirrors it to the cloud
     /// folder. A one-level run or a screenshot keeps nothing, so it never overwrites the
     /// campaign's saved progress.</summary>
-    public static DesktopPlatform Create(PlayOptions options, DesktopApplication application, ILog log)
+    public static DesktopPlatform Create(PlayOptions options, DesktopApplication application, ILog log) =>
+        options.Level is null && options.Screenshot is null
+            ? Keeping(DataDirectories.DataDir(options.DataDir?.FullName), options.CloudDir?.FullName, options.NoCloud, application, log)
+            : InMemory(application, log);
+
+    /// <summary>Progress in <paramref name="dataDir"/>, mirrored to the cloud folder unless it is switched off.</summary>
+    public static DesktopPlatform Keeping(string dataDir, string? cloudDirOption, bool noCloud, IApplication application, ILog log)
     {
-        bool keepsProgress = options.Level is null && options.Screenshot is null;
-        IPreferenceStore preferences;
-        ICloudStore cloud;
+        var preferences = new FilePreferenceStore(dataDir);
+        var cloudDir = DataDirectories.CloudDir(dataDir, cloudDirOption, noCloud);
         DesktopPlatform? platform = null;
-        if (keepsProgress)
-        {
-            var dataDir = DataDirectories.DataDir(options.DataDir?.FullName);
-            preferences = new FilePreferenceStore(dataDir);
-            var cloudDir = DataDirectories.CloudDir(dataDir, options.CloudDir?.FullName, options.NoCloud);
-            // The world exists before the first synchronisation is asked for (on its first frame).
-            cloud = cloudDir is null
-                ? new OfflineCloudStore()
-                : new FolderCloudStore(cloudDir, action => platform!._world?.Post(action), CloudKeys.KeepsHighest);
-        }
-        else
-        {
-            preferences = new MemoryPreferences();
-            cloud = new OfflineCloudStore();
-        }
-        var services = new PlatformServices(preferences, new SilentAudio(), cloud, new RecordingHostPage(),
-            new XdgUrlOpener(log), application, log);
-        platform = new DesktopPlatform(services, preferences, cloud);
+        // The world exists before the first synchronisation is asked for (on its first frame).
+        ICloudStore cloud = cloudDir is null
+            ? new OfflineCloudStore()
+            : new FolderCloudStore(cloudDir, action => platform!._world?.Post(action), CloudKeys.KeepsHighest);
+        platform = Build(preferences, cloud, application, log);
         return platform;
     }
+
+    /// <summary>Nothing kept: progress lives for this run only.</summary>
+    public static DesktopPlatform InMemory(IApplication application, ILog log) =>
+        Build(new MemoryPreferences(), new OfflineCloudStore(), application, log);
+
+    private static DesktopPlatform Build(IPreferenceStore preferences, ICloudStore cloud, IApplication application, ILog log) =>
+        new(new PlatformServices(preferences, new SilentAudio(), cloud, new RecordingHostPage(), new XdgUrlOpener(log), application, log),
+            preferences, cloud);
 
     /// <summary>The world whose main thread receives the cloud's answers.</summary>
     public void Attach(World world) => _world = world;

@@ -103,6 +103,18 @@ public static class TraceJson
             w.WriteEndObject();
         }
         w.WriteEndArray();
+
+        if (s.Flow is { } f)
+        {
+            w.WriteStartObject("flow");
+            w.WriteNumber("currentLevel", f.CurrentLevel);
+            w.WriteNumber("reachedLevel", f.ReachedLevel);
+            w.WriteBoolean("levelStarting", f.LevelStarting);
+            w.WriteBoolean("levelEnding", f.LevelEnding);
+            w.WriteBoolean("menu", f.MenuOpen);
+            w.WriteNumber("fade", Round(f.Fade));
+            w.WriteEndObject();
+        }
     }
 
     private static void WriteVector(Utf8JsonWriter w, string name, Vector3 v) => WriteTriple(w, name, Round(v.X), Round(v.Y), Round(v.Z));

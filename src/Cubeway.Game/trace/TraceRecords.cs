@@ -28,7 +28,12 @@ public sealed record Snapshot(
     CameraState Camera,
     IReadOnlyList<BlockState> Blocks,
     IReadOnlyList<ButtonState> Buttons,
-    IReadOnlyList<LineEndState> LineEnds) : TraceRecord(Time);
+    IReadOnlyList<LineEndState> LineEnds,
+    FlowState? Flow = null) : TraceRecord(Time);
+
+/// <summary>Where the run stands: the open and reached level, the level flow's flags, the menu and
+/// how much of the screen the fader covers (0 clear, 1 covered).</summary>
+public sealed record FlowState(int CurrentLevel, int ReachedLevel, bool LevelStarting, bool LevelEnding, bool MenuOpen, float Fade);
 
 public sealed record CameraState(Vector3 Position, Vector3 Euler, float OrthoSize);
 

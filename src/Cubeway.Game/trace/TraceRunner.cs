@@ -5,7 +5,11 @@ using Cubeway.Game.Content;
 namespace Cubeway.Game.Trace;
 
 /// <summary>How a run is set up: the seed of the game's random source and the virtual screen in pixels.</summary>
-public sealed record TraceSettings(int Seed = 0, int ScreenWidth = 1280, int ScreenHeight = 720);
+/// <summary>How a run is set up. Platform, when given, supplies the stores (saved progress and the
+/// cloud) and WorldCreated hears of the world before its first frame (so a cloud store can post its
+/// answers to it); by default everything lives in memory and nothing saved is touched.</summary>
+public sealed record TraceSettings(int Seed = 0, int ScreenWidth = 1280, int ScreenHeight = 720,
+    PlatformServices? Platform = null, Action<World>? WorldCreated = null);
 
 /// <summary>Plays one level headless with a simulated pointer at a fixed frame time, the way a
 /// player's mouse would, and records what happens: sounds, scene loads, the win and dumps.
@@ -24,9 +28,10 @@ public sealed class TraceRunner
     {
         Level = level;
         _onRecord = onRecord;
-        var platform = PlatformServices.InMemory();
+        var platform = settings.Platform ?? PlatformServices.InMemory();
         platform = platform with { Audio = new TracingAudio(platform.Audio, name => Record(new SoundEvent(Now, name))) };
         World = GameSetup.CreateWorld(platform, [level], settings.Seed);
+        settings.WorldCreated?.Invoke(World);
         World.Screen.Width = settings.ScreenWidth;
         World.Screen.Height = settings.ScreenHeight;
         World.InputSource = Pointer;

@@ -21,7 +21,7 @@ public static class WorldSnapshot
             .ToList();
         var cam = new CameraState(camera.Transform.Position, camera.Transform.EulerAngles, camera.OrthographicSize);
         return new Snapshot(world.Time.Time, world.Scenes.ActiveSceneName, input.blockTouch, input.totalBlock,
-            world.Tweens.Count, cam, blocks, buttons, lineEnds);
+            world.Tweens.Count, cam, blocks, buttons, lineEnds, Flow(world));
     }
 
     /// <summary>Where a button's centre is drawn, in screen pixels from the top-left.</summary>
@@ -38,6 +38,13 @@ public static class WorldSnapshot
         bool onScreen = screen.X >= 0 && screen.Y >= 0 && screen.X <= world.Screen.Width && screen.Y <= world.Screen.Height;
         bool visible = onScreen && input.PickAt(screen).Button == b;
         return new ButtonState(b.GameObject.Name, BlockOf(b), b.buttonType, screen, visible);
+    }
+
+    private static FlowState? Flow(World world)
+    {
+        if (world.FindObjectOfType<LevelManager>() is not { } flow) return null;
+        float fade = world.FindObjectOfType<fader>()?.GetComponent<UIImage>()?.DrawnColor.A ?? 0f;
+        return new FlowState(flow.currentLevel, flow.reachedLevel, flow.levelStarting, flow.levelEnding, flow.iSMenuOn, fade);
     }
 
     private static string BlockOf(Component c) => c.GetComponentInParent<CubeManager>()?.GameObject.Name ?? "";

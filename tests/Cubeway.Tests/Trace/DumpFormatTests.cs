@@ -25,7 +25,7 @@ public class DumpFormatTests
         h.Run("dump");
         var dump = JsonDocument.Parse(h.JsonLines.Last()).RootElement;
 
-        Assert.Equal(["t", "scene", "blockTouch", "totalBlock", "tweens", "camera", "blocks", "buttons", "lineEnds"], Names(dump));
+        Assert.Equal(["t", "scene", "blockTouch", "totalBlock", "tweens", "camera", "blocks", "buttons", "lineEnds", "flow"], Names(dump));
         Assert.Equal("1", dump.GetProperty("scene").GetString());
         Assert.Equal(JsonValueKind.False, dump.GetProperty("blockTouch").ValueKind);
         Assert.Equal(0, dump.GetProperty("tweens").GetInt32());
@@ -53,6 +53,11 @@ public class DumpFormatTests
         var ends = dump.GetProperty("lineEnds").EnumerateArray().ToList();
         Assert.Equal(2, ends.Count);
         Assert.Equal(["block", "button", "connected"], Names(ends[0]));
+
+        var flow = dump.GetProperty("flow");
+        Assert.Equal(["currentLevel", "reachedLevel", "levelStarting", "levelEnding", "menu", "fade"], Names(flow));
+        Assert.Equal(1, flow.GetProperty("currentLevel").GetInt32());
+        Assert.Equal(0, flow.GetProperty("fade").GetDouble());
         Assert.Equal(["a/a-line", "b/b-line"], ends.Select(e => e.GetProperty("block").GetString() + "/" + e.GetProperty("button").GetString()));
         Assert.All(ends, e => Assert.True(e.GetProperty("connected").GetBoolean()));
     }
