@@ -138,6 +138,14 @@ public static class StartupScene
     private static void BuildSplash(World world)
     {
         var splash = world.CreateObject("Splash");
+        // A full-screen card behind the logo, so nothing else shows while the game starts.
+        var card = world.CreateObject("Splash Card", splash.Transform).AddComponent(new UIImage
+        {
+            Stretch = true,
+            Color = Backdrop,
+            RaycastTarget = false,
+            SortOrder = SplashSortOrder,
+        });
         splash.AddComponent(new UIText
         {
             Text = "CUBEWAY",
@@ -147,6 +155,6 @@ public static class StartupScene
             SortOrder = SplashSortOrder,
         });
         var publisher = world.CreateObject("Publisher Link", splash.Transform).AddComponent<linkOrvane>();
-        splash.AddComponent(new loader { orvane = publisher });
+        splash.AddComponent(new loader { orvane = publisher, card = card });
     }
 }

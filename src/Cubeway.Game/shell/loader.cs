@@ -13,6 +13,8 @@ public sealed class loader : Component
 
     public UIText? logo;
     public linkOrvane? orvane;
+    /// <summary>The card behind the logo; it fades with it.</summary>
+    public UIImage? card;
 
     protected override void Awake()
     {
@@ -24,6 +26,7 @@ public sealed class loader : Component
     {
         World.Tweens.Value(GameObject, 0f, 1f, FadeSeconds, SetAlpha);
         World.Tweens.Value(GameObject, 1f, 0f, FadeSeconds, SetAlpha).SetDelay(ShowSeconds).OnComplete(Finished);
+        World.Tweens.Value(GameObject, 1f, 0f, FadeSeconds, SetCardAlpha).SetDelay(ShowSeconds);
     }
 
     protected override void Update()
@@ -37,5 +40,10 @@ public sealed class loader : Component
     private void SetAlpha(float a)
     {
         if (logo is not null) logo.Color = logo.Color.WithAlpha(a);
+    }
+
+    private void SetCardAlpha(float a)
+    {
+        if (card is not null) card.Color = card.Color.WithAlpha(a);
     }
 }
