@@ -159,15 +159,25 @@ public sealed class World
         Input.Apply(InputSource?.Sample() ?? new InputSample(Input.PointerPosition, false, false, false, 0, Array.Empty<string>()));
         UI.Process(Input);
         RunStarts();
-        foreach (var c in _components.ToArray())
-            if (c.Started && c.IsActiveAndEnabled) c.InvokeUpdate();
+        RunEach(static c => c.InvokeUpdate());
         Tweens.Advance(Time.SmoothDeltaTime);
         Routines.RunTimed();
-        foreach (var c in _components.ToArray())
-            if (c.Started && c.IsActiveAndEnabled) c.InvokeLateUpdate();
+        RunEach(static c => c.InvokeLateUpdate());
         Render?.Invoke();
         Routines.RunEndOfFrame();
         FlushDestroys();
+    }
+
+    /// <summary>Runs a per-frame hook on every started, active component. Components only ever
+    /// leave the list between frames (destroys are deferred), and ones added meanwhile have not
+    /// started, so walking the count taken at the start is safe and allocates nothing.</summary>
+    private void RunEach(Action<Component> hook)
+    {
+        for (int i = 0, n = _components.Count; i < n && i < _components.Count; i++)
+        {
+            var c = _components[i];
+            if (c.Started && c.IsActiveAndEnabled) hook(c);
+        }
     }
 
     private void RunStarts()
