@@ -69,13 +69,7 @@ public static class EngineMath
     }
 
     /// <summary>Snaps a value within 1e-6 of -1, 0 or 1 onto it.</summary>
-    public static float SnapUnit(float v)
-    {
-        if (MathF.Abs(v) < 1e-6f) return 0f;
-        if (MathF.Abs(v - 1f) < 1e-6f) return 1f;
-        if (MathF.Abs(v + 1f) < 1e-6f) return -1f;
-        return v;
-    }
+    public static float SnapUnit(float v) => (float)Snap(v);
 
     /// <summary>Rotation matrix of q with entries near -1, 0, 1 snapped, so quarter turns stay exact on the grid.</summary>
     public static Matrix4x4 SnappedRotationMatrix(Quaternion q)
