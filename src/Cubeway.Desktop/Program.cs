@@ -13,7 +13,7 @@ public static class Program
         var level = new Option<FileInfo?>("--level") { Description = "Play this one level file instead of the campaign." };
         var screenshot = new Option<FileInfo?>("--screenshot") { Description = "Draw some frames, save a PNG here and exit." };
         var frames = new Option<int>("--frames") { Description = "Frames to draw before --screenshot is taken.", DefaultValueFactory = _ => 60 };
-        var seed = new Option<int>("--seed") { Description = "Seed of the game's random source.", DefaultValueFactory = _ => Environment.TickCount };
+        var seed = new Option<int?>("--seed") { Description = "Seed of the game's random source (default: a new one each run)." };
         var size = new Option<string>("--size") { Description = "Window size as WIDTHxHEIGHT.", DefaultValueFactory = _ => "1280x720" };
         var dataDir = new Option<DirectoryInfo?>("--data-dir") { Description = "Where progress is kept (default: $XDG_DATA_HOME/cubeway)." };
         var cloudDir = new Option<DirectoryInfo?>("--cloud-dir") { Description = "Folder used as the cloud store (default: <data dir>/cloud)." };
@@ -26,7 +26,7 @@ public static class Program
             level, screenshot, frames, seed, size, dataDir, cloudDir, noCloud, log, levelsDir,
         };
         root.SetAction(parse => PlayCommand.Run(new PlayOptions(
-            parse.GetValue(level), parse.GetValue(screenshot), parse.GetValue(frames), parse.GetValue(seed),
+            parse.GetValue(level), parse.GetValue(screenshot), parse.GetValue(frames), parse.GetValue(seed) ?? Environment.TickCount,
             parse.GetValue(size)!, parse.GetValue(dataDir), parse.GetValue(cloudDir), parse.GetValue(noCloud),
             parse.GetValue(log), parse.GetValue(levelsDir))));
 
