@@ -65,6 +65,19 @@ public sealed class GameHarness
             throw new InvalidOperationException($"The game did not settle within {TraceRunner.SettleLimit} s: {string.Join(", ", busy)}.");
     }
 
+    /// <summary>Steps one frame at a time until the condition holds; fails the test after
+    /// <paramref name="limitSeconds"/> of game time. Returns the game time when it held.</summary>
+    public double StepUntil(Func<bool> condition, double limitSeconds = 5)
+    {
+        double limit = Time + limitSeconds;
+        while (!condition())
+        {
+            if (Time > limit) throw new InvalidOperationException($"Still waiting after {limitSeconds} s of game time.");
+            Step();
+        }
+        return Time;
+    }
+
     /// <summary>Runs script text (the `cubeway trace` language) against the level.</summary>
     public void Run(string script) => Runner.Run(Script.Parse(script));
 }

@@ -51,18 +51,6 @@ public static class LineFixtures
 
     public static IEnumerable<BoxCollider> Colliders(this CubeManager block) => block.GetComponentsInChildren<BoxCollider>();
 
-    /// <summary>Steps one frame at a time until the condition holds; returns the game time then.</summary>
-    public static double StepUntil(this GameHarness h, Func<bool> condition, float limitSeconds = 5f)
-    {
-        double limit = h.Time + limitSeconds;
-        while (!condition())
-        {
-            if (h.Time > limit) throw new InvalidOperationException($"Still waiting after {limitSeconds} s.");
-            h.Step();
-        }
-        return h.Time;
-    }
-
     /// <summary>Steps on to the given frame counted from start (the frame at start is frame 0).</summary>
     public static void StepTo(this GameHarness h, double start, int frame) => h.Step((int)Math.Round((start - h.Time) / Frame) + frame);
 

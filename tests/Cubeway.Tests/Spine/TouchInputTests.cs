@@ -171,8 +171,8 @@ public class TouchInputTests
 
         // The wall's turn ends in a line check: both lines are joined, their blocks dissolve, the level is won.
         h.Tap("turn");
-        Watch.Until(h, () => h.Won);
-        Watch.Until(h, () => h.Scenes.Count() > 1, 10);
+        h.StepUntil(() => h.Won);
+        h.StepUntil(() => h.Scenes.Count() > 1, 10);
         h.Wait(0.5f);
 
         Assert.False(h.Input.totalBlock);
@@ -193,7 +193,7 @@ public class TouchInputTests
         if (orbiting) h.Move(at.X + 100, at.Y);
 
         flow.LoadNext();
-        Watch.Until(h, () => h.Scenes.Count() > 1 && !h.Input.totalBlock);
+        h.StepUntil(() => h.Scenes.Count() > 1 && !h.Input.totalBlock);
         var onButton = h.ScreenPointOf("fly");
         Assert.Same(h.Button("fly"), h.Input.PickAt(onButton).Button);
         h.Release(onButton.X, onButton.Y);

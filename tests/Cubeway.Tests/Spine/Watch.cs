@@ -48,16 +48,6 @@ public static class Watch
     /// <summary>Snapshots of the tap's frame and every frame after it, up to the given clock time.</summary>
     public static List<Sample<Snapshot>> Frames(GameHarness h, double until) => new MoveClock(h).Frames(until, () => Look(h));
 
-    /// <summary>Steps until the predicate holds, for at most the given seconds of game time.</summary>
-    public static void Until(GameHarness h, Func<bool> done, double seconds = 5)
-    {
-        double limit = h.Time + seconds;
-        while (!done())
-        {
-            Assert.True(h.Time < limit, "The awaited state never came.");
-            h.Step();
-        }
-    }
 }
 
 /// <summary>The game's default tween curve and tween timelines, on a move's clock.</summary>
