@@ -22,6 +22,8 @@ public sealed class World
     private readonly List<Component> _components = new();
     private readonly List<BoxCollider> _colliders = new();
     private readonly List<Component> _pendingStart = new();
+    // The components one Start pass runs, reused so a frame with nothing to start allocates nothing.
+    private readonly List<Component> _startBatch = new();
     private readonly List<GameObject> _pendingDestroy = new();
     private readonly ConcurrentQueue<Action> _posted = new();
     private List<Component>? _awakeBatch;
@@ -182,19 +184,23 @@ public sealed class World
 
     private void RunStarts()
     {
+        if (_pendingStart.Count == 0) return;
         // Start may create components; those start in the same pass, before any Update.
         while (true)
         {
-            var ready = _pendingStart.Where(c => !c.IsDestroyed && c.IsActiveAndEnabled && !c.Started).ToList();
-            if (ready.Count == 0) break;
-            foreach (var c in ready)
+            _startBatch.Clear();
+            foreach (var c in _pendingStart)
+                if (!c.IsDestroyed && c.IsActiveAndEnabled && !c.Started) _startBatch.Add(c);
+            if (_startBatch.Count == 0) break;
+            foreach (var c in _startBatch)
             {
                 _pendingStart.Remove(c);
                 if (!c.Awoken) c.InvokeAwake();
                 c.InvokeStart();
             }
         }
-        _pendingStart.RemoveAll(c => c.IsDestroyed || c.Started);
+        _startBatch.Clear();
+        _pendingStart.RemoveAll(static c => c.IsDestroyed || c.Started);
     }
 
     private void FlushDestroys()
