@@ -69,6 +69,8 @@ public sealed class World
     public IReadOnlyList<GameObject> Objects => _objects;
     /// <summary>Every live collider in creation order (queries filter the inactive ones).</summary>
     internal IReadOnlyList<BoxCollider> Colliders => _colliders;
+    /// <summary>Every live component in creation order, for engine loops that must not allocate.</summary>
+    internal IReadOnlyList<Component> Components => _components;
 
     /// <summary>Creates an empty object at the top level, in the current scene.</summary>
     public GameObject CreateObject(string name, Transform? parent = null)
