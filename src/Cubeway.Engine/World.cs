@@ -124,23 +124,19 @@ public sealed class World
     /// <summary>Builds objects with Awake deferred until the whole tree exists, then wakes them in creation order.</summary>
     public GameObject BuildAwake(Func<GameObject> build)
     {
-        var outer = _awakeBatch;
-        var batch = new List<Component>();
-        _awakeBatch = batch;
-        GameObject root;
-        try { root = build(); }
-        finally { _awakeBatch = outer; }
-        foreach (var c in batch)
-            if (!c.IsDestroyed && c.GameObject.ActiveInHierarchy) c.InvokeAwake();
+        GameObject root = null!;
+        WakeAfterBuilding(() => root = build());
         return root;
     }
 
-    internal void BuildScene(SceneSource source, int generation)
+    internal void BuildScene(SceneSource source) => WakeAfterBuilding(() => source.Build(this));
+
+    private void WakeAfterBuilding(Action build)
     {
         var outer = _awakeBatch;
         var batch = new List<Component>();
         _awakeBatch = batch;
-        try { source.Build(this); }
+        try { build(); }
         finally { _awakeBatch = outer; }
         foreach (var c in batch)
             if (!c.IsDestroyed && c.GameObject.ActiveInHierarchy && !c.Awoken) c.InvokeAwake();
