@@ -122,24 +122,21 @@ public sealed class World
         ComponentsOfType<T>(includeInactive).ToList();
 
     /// <summary>Builds objects with Awake deferred until the whole tree exists, then wakes them in creation order.</summary>
-    public GameObject BuildAwake(Func<GameObject> build)
-    {
-        GameObject root = null!;
-        WakeAfterBuilding(() => root = build());
-        return root;
-    }
+    public GameObject BuildAwake(Func<GameObject> build) => WakeAfterBuilding(build)!;
 
-    internal void BuildScene(SceneSource source) => WakeAfterBuilding(() => source.Build(this));
+    internal void BuildScene(SceneSource source) => WakeAfterBuilding(() => { source.Build(this); return null; });
 
-    private void WakeAfterBuilding(Action build)
+    private GameObject? WakeAfterBuilding(Func<GameObject?> build)
     {
         var outer = _awakeBatch;
         var batch = new List<Component>();
         _awakeBatch = batch;
-        try { build(); }
+        GameObject? root;
+        try { root = build(); }
         finally { _awakeBatch = outer; }
         foreach (var c in batch)
             if (!c.IsDestroyed && c.GameObject.ActiveInHierarchy && !c.Awoken) c.InvokeAwake();
+        return root;
     }
 
     /// <summary>Destroys every root object that is not kept across loads (a single-mode scene load).</summary>
