@@ -22,6 +22,8 @@ public sealed class World
     private readonly List<Component> _components = new();
     private readonly List<BoxCollider> _colliders = new();
     private readonly List<Component> _pendingStart = new();
+    // The components one Start pass runs, reused so a frame with nothing to start allocates nothing.
+    private readonly List<Component> _startBatch = new();
     private readonly List<GameObject> _pendingDestroy = new();
     private readonly ConcurrentQueue<Action> _posted = new();
     private List<Component>? _awakeBatch;
@@ -67,6 +69,8 @@ public sealed class World
     public IReadOnlyList<GameObject> Objects => _objects;
     /// <summary>Every live collider in creation order (queries filter the inactive ones).</summary>
     internal IReadOnlyList<BoxCollider> Colliders => _colliders;
+    /// <summary>Every live component in creation order, for engine loops that must not allocate.</summary>
+    internal IReadOnlyList<Component> Components => _components;
 
     /// <summary>Creates an empty object at the top level, in the current scene.</summary>
     public GameObject CreateObject(string name, Transform? parent = null)
@@ -118,28 +122,21 @@ public sealed class World
         ComponentsOfType<T>(includeInactive).ToList();
 
     /// <summary>Builds objects with Awake deferred until the whole tree exists, then wakes them in creation order.</summary>
-    public GameObject BuildAwake(Func<GameObject> build)
+    public GameObject BuildAwake(Func<GameObject> build) => WakeAfterBuilding(build)!;
+
+    internal void BuildScene(SceneSource source) => WakeAfterBuilding(() => { source.Build(this); return null; });
+
+    private GameObject? WakeAfterBuilding(Func<GameObject?> build)
     {
         var outer = _awakeBatch;
         var batch = new List<Component>();
         _awakeBatch = batch;
-        GameObject root;
+        GameObject? root;
         try { root = build(); }
         finally { _awakeBatch = outer; }
         foreach (var c in batch)
-            if (!c.IsDestroyed && c.GameObject.ActiveInHierarchy) c.InvokeAwake();
-        return root;
-    }
-
-    internal void BuildScene(SceneSource source, int generation)
-    {
-        var outer = _awakeBatch;
-        var batch = new List<Component>();
-        _awakeBatch = batch;
-        try { source.Build(this); }
-        finally { _awakeBatch = outer; }
-        foreach (var c in batch)
             if (!c.IsDestroyed && c.GameObject.ActiveInHierarchy && !c.Awoken) c.InvokeAwake();
+        return root;
     }
 
     /// <summary>Destroys every root object that is not kept across loads (a single-mode scene load).</summary>
@@ -182,19 +179,23 @@ public sealed class World
 
     private void RunStarts()
     {
+        if (_pendingStart.Count == 0) return;
         // Start may create components; those start in the same pass, before any Update.
         while (true)
         {
-            var ready = _pendingStart.Where(c => !c.IsDestroyed && c.IsActiveAndEnabled && !c.Started).ToList();
-            if (ready.Count == 0) break;
-            foreach (var c in ready)
+            _startBatch.Clear();
+            foreach (var c in _pendingStart)
+                if (!c.IsDestroyed && c.IsActiveAndEnabled && !c.Started) _startBatch.Add(c);
+            if (_startBatch.Count == 0) break;
+            foreach (var c in _startBatch)
             {
                 _pendingStart.Remove(c);
                 if (!c.Awoken) c.InvokeAwake();
                 c.InvokeStart();
             }
         }
-        _pendingStart.RemoveAll(c => c.IsDestroyed || c.Started);
+        _startBatch.Clear();
+        _pendingStart.RemoveAll(static c => c.IsDestroyed || c.Started);
     }
 
     private void FlushDestroys()

@@ -45,9 +45,14 @@ public sealed class DrawList
         return DrawPass.Solid;
     }
 
-    private static Vector3 CentreOf(Mesh mesh) => mesh is CubesMesh { Cells.Count: > 0 } cubes
-        ? cubes.Cells.Aggregate(Vector3.Zero, (sum, c) => sum + c) / cubes.Cells.Count
-        : Vector3.Zero;
+    private static Vector3 CentreOf(Mesh mesh)
+    {
+        if (mesh is not CubesMesh { Cells.Count: > 0 } cubes) return Vector3.Zero;
+        // Every body every frame: an index loop, so summing allocates no enumerator.
+        var sum = Vector3.Zero;
+        for (int i = 0; i < cubes.Cells.Count; i++) sum += cubes.Cells[i];
+        return sum / cubes.Cells.Count;
+    }
 
     private static int Compare(DrawItem a, DrawItem b)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Cubeway.Engine;
 using Raylib_cs;
 
@@ -7,7 +8,7 @@ namespace Cubeway.Desktop.Rendering;
 /// <summary>Draws the world through its main camera in draw-list order: the background, solid
 /// bodies batched by shape and look within each render queue, masks into depth only, then
 /// blended bodies and decals.</summary>
-public sealed class WorldRenderer(BlockShader blockShader, BlockMeshes meshes, DecalDrawer decals)
+public sealed unsafe class WorldRenderer(BlockShader blockShader, BlockMeshes meshes, DecalDrawer decals)
 {
     /// <summary>How far a mask stands out of the wall piece it covers: in front of the faces of
     /// anything turning through the piece (they lie in the piece's own faces), behind the decals
@@ -17,6 +18,8 @@ public sealed class WorldRenderer(BlockShader blockShader, BlockMeshes meshes, D
     private readonly DrawList _list = new();
     private readonly Dictionary<(string Key, FaceLook Look, bool Mask), Batch> _batches = new();
     private readonly List<Batch> _batchOrder = new();
+    // Batches of earlier runs and frames, kept with their lists so drawing allocates nothing.
+    private readonly Stack<Batch> _spareBatches = new();
 
     public static Engine.Camera? MainCamera(World world) =>
         world.ComponentsOfType<Engine.Camera>().FirstOrDefault(c => c.IsMain && c.IsActiveAndEnabled);
@@ -65,6 +68,7 @@ public sealed class WorldRenderer(BlockShader blockShader, BlockMeshes meshes, D
     private void DrawSolidRun(IReadOnlyList<DrawItem> items, int start, int end)
     {
         _batches.Clear();
+        foreach (var used in _batchOrder) _spareBatches.Push(used);
         _batchOrder.Clear();
         for (int i = start; i < end; i++)
         {
@@ -74,7 +78,8 @@ public sealed class WorldRenderer(BlockShader blockShader, BlockMeshes meshes, D
             var look = mask ? default : FaceLook.Of(items[i].Material);
             if (!_batches.TryGetValue((key, look, mask), out var batch))
             {
-                batch = new Batch(mesh, look, mask);
+                batch = _spareBatches.TryPop(out var spare) ? spare : new Batch();
+                batch.Reset(mesh, look, mask);
                 _batches[(key, look, mask)] = batch;
                 _batchOrder.Add(batch);
             }
@@ -86,7 +91,8 @@ public sealed class WorldRenderer(BlockShader blockShader, BlockMeshes meshes, D
         {
             if (batch.Mask) Rlgl.ColorMask(false, false, false, false);
             blockShader.Apply(batch.Look);
-            Raylib.DrawMeshInstanced(batch.Mesh, blockShader.Material, batch.Transforms.ToArray(), batch.Transforms.Count);
+            fixed (Matrix4x4* transforms = CollectionsMarshal.AsSpan(batch.Transforms))
+                Raylib.DrawMeshInstanced(batch.Mesh, blockShader.Material, transforms, batch.Transforms.Count);
             if (batch.Mask) Rlgl.ColorMask(true, true, true, true);
         }
     }
@@ -109,16 +115,25 @@ public sealed class WorldRenderer(BlockShader blockShader, BlockMeshes meshes, D
                 Rlgl.DisableDepthMask();
                 blockShader.Apply(FaceLook.Of(item.Material));
                 var (mesh, _) = meshes.Get(cubes);
-                Raylib.DrawMeshInstanced(mesh, blockShader.Material, [Matrix4x4.Transpose(item.Renderer.Transform.LocalToWorldMatrix)], 1);
+                var model = Matrix4x4.Transpose(item.Renderer.Transform.LocalToWorldMatrix);
+                Raylib.DrawMeshInstanced(mesh, blockShader.Material, &model, 1);
                 break;
         }
     }
 
-    private sealed class Batch(Raylib_cs.Mesh mesh, FaceLook look, bool mask)
+    private sealed class Batch
     {
-        public Raylib_cs.Mesh Mesh { get; } = mesh;
-        public FaceLook Look { get; } = look;
-        public bool Mask { get; } = mask;
+        public Raylib_cs.Mesh Mesh { get; private set; }
+        public FaceLook Look { get; private set; }
+        public bool Mask { get; private set; }
         public List<Matrix4x4> Transforms { get; } = new();
+
+        public void Reset(Raylib_cs.Mesh mesh, FaceLook look, bool mask)
+        {
+            Mesh = mesh;
+            Look = look;
+            Mask = mask;
+            Transforms.Clear();
+        }
     }
 }

@@ -48,9 +48,15 @@ public sealed class PhysicsWorld
             if (IntersectRay(c, origin, dir, maxDistance, out float t))
                 hits.Add(new RaycastHit(t, origin + dir * t, c));
         }
-        // List.Sort is not stable; colliders are visited in creation order, so sort by (distance, index).
-        var indexed = hits.Select((h, i) => (h, i)).OrderBy(p => p.h.Distance).ThenBy(p => p.i);
-        return indexed.Select(p => p.h).ToList();
+        // List.Sort is not stable; equal distances keep creation order through the collider's own order.
+        hits.Sort(NearestFirst);
+        return hits;
+    }
+
+    private static int NearestFirst(RaycastHit a, RaycastHit b)
+    {
+        int c = a.Distance.CompareTo(b.Distance);
+        return c != 0 ? c : a.Collider.Order.CompareTo(b.Collider.Order);
     }
 
     /// <summary>Every collider overlapping an oriented box (centre, half extents, rotation).</summary>

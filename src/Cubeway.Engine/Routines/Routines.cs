@@ -46,6 +46,7 @@ public sealed class RoutineRunner
 {
     private readonly World _world;
     private readonly List<Routine> _routines = new();
+    private readonly List<Routine> _pass = new();
 
     internal RoutineRunner(World world) => _world = world;
 
@@ -62,23 +63,38 @@ public sealed class RoutineRunner
 
     internal void RunTimed()
     {
-        foreach (var r in _routines.ToArray())
+        foreach (var r in BeginPass())
         {
             if (r.IsDone || r.AtEndOfFrame) continue;
             if (_world.Time.FrameCount >= r.ResumeFrame && _world.Time.Time >= r.ResumeAt - GameTime.ClockSlack) Resume(r);
         }
-        _routines.RemoveAll(r => r.IsDone);
+        EndPass();
     }
 
     internal void RunEndOfFrame()
     {
-        foreach (var r in _routines.ToArray())
+        foreach (var r in BeginPass())
         {
             if (r.IsDone || !r.AtEndOfFrame) continue;
             r.AtEndOfFrame = false;
             Resume(r);
         }
-        _routines.RemoveAll(r => r.IsDone);
+        EndPass();
+    }
+
+    /// <summary>The routines running when a pass begins: ones started during it wait for the next
+    /// pass. The copy is kept between frames so a pass allocates nothing.</summary>
+    private List<Routine> BeginPass()
+    {
+        _pass.Clear();
+        _pass.AddRange(_routines);
+        return _pass;
+    }
+
+    private void EndPass()
+    {
+        _pass.Clear();
+        _routines.RemoveAll(static r => r.IsDone);
     }
 
     private void Resume(Routine r)

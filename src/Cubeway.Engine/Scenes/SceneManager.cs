@@ -78,7 +78,7 @@ public sealed class SceneManager
             _world.DestroySceneObjects();
             ActiveSceneName = p.Source.Name;
         }
-        _world.BuildScene(p.Source, LoadGeneration);
+        _world.BuildScene(p.Source);
         SceneLoaded?.Invoke(p.Source.Name, p.Mode);
     }
 }

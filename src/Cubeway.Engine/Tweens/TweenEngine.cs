@@ -10,6 +10,8 @@ public sealed class TweenEngine
 {
     private readonly World _world;
     private readonly List<Tween> _tweens = new();
+    private readonly List<Tween> _pass = new();
+    private readonly List<Tween> _ended = new();
     private long _order;
 
     internal TweenEngine(World world) => _world = world;
@@ -60,8 +62,12 @@ public sealed class TweenEngine
 
     internal void Advance(float dt)
     {
-        var ended = new List<Tween>();
-        foreach (var t in _tweens.ToArray())
+        // Tweens made or dropped by a value callback must not disturb this pass, so it walks a copy;
+        // the copy and the ended list are kept between frames so a frame allocates nothing.
+        _pass.Clear();
+        _pass.AddRange(_tweens);
+        _ended.Clear();
+        foreach (var t in _pass)
         {
             if (t.Finished) continue;
             if (!IsAlive(t)) { t.Finished = true; continue; }
@@ -77,12 +83,14 @@ public sealed class TweenEngine
             if (atEnd)
             {
                 t.Finished = true;
-                ended.Add(t);
+                _ended.Add(t);
             }
         }
-        _tweens.RemoveAll(t => t.Finished);
-        foreach (var t in ended)
+        _pass.Clear();
+        _tweens.RemoveAll(static t => t.Finished);
+        foreach (var t in _ended)
             if (IsAlive(t)) t.RunCompletion();
+        _ended.Clear();
     }
 
     private bool IsAlive(Tween t) =>

@@ -103,14 +103,14 @@ public sealed class UiSystem
         _world.ComponentsOfType<UIElement>().Where(e => e.IsActiveAndEnabled);
 
     /// <summary>True when at least one element that catches pointer hits lies under the point.</summary>
-    public bool IsPointerOverUI(Vector2 screenPoint) =>
-        ActiveElements.Any(e => e.RaycastTarget && e.Contains(screenPoint));
+    public bool IsPointerOverUI(Vector2 screenPoint) => TopmostHitAt(screenPoint) is not null;
 
     internal void Process(InputState input)
     {
-        var top = ActiveElements.Where(e => e.RaycastTarget && e.Contains(input.PointerPosition))
-            .OrderByDescending(e => e.SortOrder).FirstOrDefault() as UIButton;
-        foreach (var b in _world.ComponentsOfType<UIButton>()) b.IsHovered = b == top;
+        var top = TopmostHitAt(input.PointerPosition) as UIButton;
+        var components = _world.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is UIButton b && !b.IsDestroyed && b.GameObject.ActiveInHierarchy) b.IsHovered = b == top;
         if (input.PointerDown)
         {
             _pressed = top is { Interactable: true } ? top : null;
@@ -124,5 +124,19 @@ public sealed class UiSystem
             pressed.IsPressed = false;
             if (pressed == top && pressed.Interactable && pressed.IsActiveAndEnabled) pressed.RaiseClick();
         }
+    }
+
+    /// <summary>The element that catches the pointer at the point: the highest sort order, the
+    /// earliest made among equals. Runs every frame, so it walks the components without allocating.</summary>
+    private UIElement? TopmostHitAt(Vector2 screenPoint)
+    {
+        UIElement? top = null;
+        var components = _world.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not UIElement e || !e.IsActiveAndEnabled || !e.RaycastTarget || !e.Contains(screenPoint)) continue;
+            if (top is null || e.SortOrder > top.SortOrder) top = e;
+        }
+        return top;
     }
 }

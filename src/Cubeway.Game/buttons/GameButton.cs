@@ -70,7 +70,8 @@ public sealed class GameButton : Component
     /// <summary>Covered: another block's cell or wall lies closer than 1 unit out of the face.</summary>
     public bool IsBehind()
     {
-        var hits = World.Physics.RaycastAll(Transform.Position, -Transform.Forward, float.PositiveInfinity, layerMeshAndWalls);
+        // Only the first unit out of the face matters, so the ray goes no further.
+        var hits = World.Physics.RaycastAll(Transform.Position, -Transform.Forward, 1f, layerMeshAndWalls);
         foreach (var h in hits)
             if (h.Distance < 1f - 1e-3f && CubeManager.BlockRootOf(h.Transform) != cube) return true;
         return false;

@@ -20,8 +20,9 @@ public sealed class LineChecker : Component
     public bool IsConnected()
     {
         if (AnythingInFront()) return false;
-        var hits = World.Physics.RaycastAll(Transform.Position, -Transform.Right, 0.7f, lineWalls);
-        return hits.Any(h => h.GameObject != GameObject && !IsLeaving(h));
+        foreach (var h in World.Physics.RaycastAll(Transform.Position, -Transform.Right, 0.7f, lineWalls))
+            if (h.GameObject != GameObject && !IsLeaving(h)) return true;
+        return false;
     }
 
     /// <summary>A block that is not leaving, or a wall, lies within one unit in front of the face.
