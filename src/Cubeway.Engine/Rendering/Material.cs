@@ -28,8 +28,6 @@ public sealed class Material
         set => SetColor(MainColor, value);
     }
 
-    public IReadOnlyDictionary<string, Color> Colors => _colors;
-
     public bool HasProperty(string name) => _colors.ContainsKey(name);
 
     public Color GetColor(string name) => _colors.TryGetValue(name, out var c) ? c : Color.Clear;

@@ -52,14 +52,6 @@ public sealed class TweenEngine
         _tweens.RemoveAll(t => t.Finished);
     }
 
-    /// <summary>Drops every tween owned by the object (or its descendants), without completions.</summary>
-    public void Cancel(GameObject owner)
-    {
-        foreach (var t in _tweens)
-            if (t.Owner is not null && t.Owner.Transform.IsChildOf(owner.Transform)) t.Finished = true;
-        _tweens.RemoveAll(t => t.Finished);
-    }
-
     internal void Advance(float dt)
     {
         // Tweens made or dropped by a value callback must not disturb this pass, so it walks a copy;
