@@ -21,12 +21,9 @@ public sealed unsafe class WorldRenderer(BlockShader blockShader, BlockMeshes me
     // Batches of earlier runs and frames, kept with their lists so drawing allocates nothing.
     private readonly Stack<Batch> _spareBatches = new();
 
-    public static Engine.Camera? MainCamera(World world) =>
-        world.ComponentsOfType<Engine.Camera>().FirstOrDefault(c => c.IsMain && c.IsActiveAndEnabled);
-
     public void Draw(World world, int width, int height)
     {
-        var camera = MainCamera(world);
+        var camera = Engine.Camera.Main(world);
         var background = camera?.BackgroundColor ?? Engine.Color.Black;
         DrawBackground(background, width, height);
         if (camera is null) return;

@@ -13,6 +13,9 @@ public sealed class Camera : Component
     /// <summary>The scene's main camera, used for taps and drawing.</summary>
     public bool IsMain { get; set; }
 
+    /// <summary>The first enabled main camera on an active object, the one that draws and takes taps.</summary>
+    public static Camera? Main(World world) => world.ComponentsOfType<Camera>().FirstOrDefault(c => c.IsMain && c.Enabled);
+
     public float Aspect => World.Screen.Height <= 0 ? 1f : World.Screen.Width / World.Screen.Height;
 
     public Vector2 ScreenToViewport(Vector2 screen) =>

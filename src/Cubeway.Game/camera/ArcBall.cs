@@ -28,7 +28,7 @@ public sealed class ArcBall : Component
     private Camera? _camera;
     private Vector2 _framedScreen;
 
-    private Camera? MainCamera => _camera ??= World.ComponentsOfType<Camera>().FirstOrDefault(c => c.IsMain) ?? GetComponent<Camera>();
+    private Camera? MainCamera => _camera ??= Camera.Main(World) ?? GetComponent<Camera>();
 
     protected override void Awake()
     {

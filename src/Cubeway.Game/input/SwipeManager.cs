@@ -41,7 +41,7 @@ public sealed class SwipeManager : Component
 
         levelManager = World.FindObjectOfType<LevelManager>();
         lineSolution = World.FindObjectOfType<LineSolution>();
-        camera = World.ComponentsOfType<Camera>().FirstOrDefault(c => c.IsMain) ?? GetComponent<Camera>();
+        camera = Camera.Main(World) ?? GetComponent<Camera>();
         layerButtonsAndMeshes = layerButtons | layerMeshes;
         layerButtonsAndMeshesAndWallsAndHelper = layerButtons | layerMeshes | layerWalls | clickHelperLayer;
         arcBall = camera?.GetComponent<ArcBall>();
