@@ -4,11 +4,9 @@ using Raylib_cs;
 namespace Cubeway.Desktop.Window;
 
 /// <summary>The mouse (or a touch screen, which raylib reports as the mouse) as the game's
-/// primary pointer, and the Escape key.</summary>
+/// primary pointer, and the keys pressed (<see cref="KeyboardInput"/>).</summary>
 public sealed class MouseInput : IInputSource
 {
-    private static readonly string[] Escape = ["Escape"];
-
     public InputSample Sample()
     {
         bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
@@ -18,6 +16,6 @@ public sealed class MouseInput : IInputSource
             Raylib.IsMouseButtonPressed(MouseButton.Left),
             Raylib.IsMouseButtonReleased(MouseButton.Left),
             held ? 1 : 0,
-            Raylib.IsKeyPressed(KeyboardKey.Escape) ? Escape : Array.Empty<string>());
+            KeyboardInput.Read());
     }
 }

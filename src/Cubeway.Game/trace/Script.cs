@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Cubeway.Engine;
 using Cubeway.Game.Content;
 
 namespace Cubeway.Game.Trace;
@@ -120,11 +121,9 @@ public sealed class Script
             return v;
         }
 
-        private string KeyName(string word)
-        {
-            if (!word.All(char.IsAsciiLetterOrDigit)) throw Error($"'{word}' is not a key name (letters and digits, e.g. Escape)");
-            return word;
-        }
+        private string KeyName(string word) => KeyNames.TryParse(word, out var name)
+            ? name
+            : throw Error($"'{word}' is not a key name (e.g. Escape, U, Ctrl+Z, Shift+Tab, F1, ?)");
 
         private ScriptFormatException Error(string problem) => new(name, line, problem);
     }

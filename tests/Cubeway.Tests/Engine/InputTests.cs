@@ -68,4 +68,39 @@ public class InputTests
         world.Step(Frame);
         Assert.False(world.Input.GetKeyDown("Escape"));
     }
+
+    [Theory]
+    // as written, the game's name (null: not a key)
+    [InlineData("U", "U")]
+    [InlineData("u", "U")]
+    [InlineData("ctrl+z", "Ctrl+Z")]
+    [InlineData("Shift+Ctrl+Z", "Ctrl+Shift+Z")]
+    [InlineData("alt+shift+ctrl+f4", "Ctrl+Alt+Shift+F4")]
+    [InlineData("Shift+Tab", "Shift+Tab")]
+    [InlineData("escape", "Escape")]
+    [InlineData("pageup", "PageUp")]
+    [InlineData("?", "?")]
+    [InlineData("7", "7")]
+    [InlineData("F13", null)]
+    [InlineData("Esc", null)]
+    [InlineData("Ctrl+Ctrl+Z", null)]
+    [InlineData("Shift+?", null)]
+    [InlineData("Meta+Z", null)]
+    [InlineData("Ctrl+", null)]
+    [InlineData("+", null)]
+    [InlineData("", null)]
+    public void KeyNamesAreReadInAnyCaseAndModifierOrder(string written, string? name)
+    {
+        Assert.Equal(name is not null, KeyNames.TryParse(written, out var parsed));
+        Assert.Equal(name, parsed);
+    }
+
+    [Fact]
+    public void ModifiersComeBeforeTheKeyInOneOrder()
+    {
+        Assert.Equal("Ctrl+Alt+Shift+Enter", KeyNames.With("Enter", ctrl: true, alt: true, shift: true));
+        Assert.Equal("Alt+Enter", KeyNames.With("Enter", alt: true));
+        Assert.Equal("?", KeyNames.With("?", shift: true));
+        Assert.All(KeyNames.Keys, k => Assert.Equal(k, KeyNames.TryParse(k, out var n) ? n : null));
+    }
 }

@@ -59,13 +59,25 @@ public class ScriptParsingTests
     [InlineData("wait", "wait takes 1 argument (wait SECONDS), got 0")]
     [InlineData("settle now", "settle takes no arguments (settle), got 1")]
     [InlineData("dump all", "dump takes no arguments (dump), got 1")]
-    [InlineData("key Esc+", "'Esc+' is not a key name (letters and digits, e.g. Escape)")]
+    [InlineData("key Esc+", "'Esc+' is not a key name (e.g. Escape, U, Ctrl+Z, Shift+Tab, F1, ?)")]
+    [InlineData("key Esc", "'Esc' is not a key name (e.g. Escape, U, Ctrl+Z, Shift+Tab, F1, ?)")]
+    [InlineData("key Ctrl+Ctrl+Z", "'Ctrl+Ctrl+Z' is not a key name (e.g. Escape, U, Ctrl+Z, Shift+Tab, F1, ?)")]
+    [InlineData("key Shift+?", "'Shift+?' is not a key name (e.g. Escape, U, Ctrl+Z, Shift+Tab, F1, ?)")]
+    [InlineData("key Ctrl+", "'Ctrl+' is not a key name (e.g. Escape, U, Ctrl+Z, Shift+Tab, F1, ?)")]
     public void BadLineNamesItsLineAndTheProblem(string line, string problem)
     {
         var e = Assert.Throws<ScriptFormatException>(() => Script.Parse("# setup\n\n" + line + "\ndump\n", "bad.txt"));
         Assert.Equal($"bad.txt:3: {problem}", e.Message);
         Assert.Equal(3, e.Line);
     }
+
+    [Theory]
+    [InlineData("key escape", "Escape")]
+    [InlineData("key shift+ctrl+z", "Ctrl+Shift+Z")]
+    [InlineData("key Shift+Tab", "Shift+Tab")]
+    [InlineData("key ?", "?")]
+    public void KeysAreReadInTheGamesSpelling(string line, string key) =>
+        Assert.Equal([new KeyCommand(1, key)], Script.Parse(line).Commands);
 
     [Theory]
     [InlineData("tap nope", "script:2: the level has no button 'nope'")]
