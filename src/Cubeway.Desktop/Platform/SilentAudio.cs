@@ -15,4 +15,6 @@ public sealed class SilentAudio : IAudio
     public void MuteEverything() => IsMuted = true;
     public void UnmuteEverything() => IsMuted = false;
     public IPlaylistController? FindPlaylist(string name) => _playlists.GetValueOrDefault(name);
+    public float SoundVolume { get; set; } = 1f;
+    public float MusicVolume { get; set; } = 1f;
 }

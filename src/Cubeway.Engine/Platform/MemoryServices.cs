@@ -34,6 +34,8 @@ public sealed class RecordingAudio : IAudio
     public void MuteEverything() => IsMuted = true;
     public void UnmuteEverything() => IsMuted = false;
     public IPlaylistController? FindPlaylist(string name) => _playlists.GetValueOrDefault(name);
+    public float SoundVolume { get; set; } = 1f;
+    public float MusicVolume { get; set; } = 1f;
     public void Clear() => _played.Clear();
 }
 

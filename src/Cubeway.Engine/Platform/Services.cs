@@ -18,7 +18,9 @@ public interface IPlaylistController
     float Volume { get; set; }
 }
 
-/// <summary>The audio manager: named sound groups played once at full volume, mute, playlists.</summary>
+/// <summary>The audio manager: named sound groups played once at full volume, mute, playlists.
+/// Muting silences everything at once; the two volumes (0..1) scale each kind of sound, for a
+/// player who wants the music quieter than the effects, and leave the mute switch alone.</summary>
 public interface IAudio
 {
     void PlayGroup(string group);
@@ -26,6 +28,10 @@ public interface IAudio
     void MuteEverything();
     void UnmuteEverything();
     IPlaylistController? FindPlaylist(string name);
+    /// <summary>Loudness of every sound group, 0..1 (1 unless the player turned it down).</summary>
+    float SoundVolume { get; set; }
+    /// <summary>Loudness of the music on top of its playlist's own fade, 0..1.</summary>
+    float MusicVolume { get; set; }
 }
 
 /// <summary>The signed-in user of the cloud service, as it reports it.</summary>

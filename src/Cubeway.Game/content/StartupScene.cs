@@ -5,8 +5,8 @@ namespace Cubeway.Game.Content;
 
 /// <summary>The start-up scene: the objects that live for the whole run — the main camera with the
 /// touch input and orbit camera, the solution checker, the screen fader, the level flow with its
-/// menu, the cloud listener and, when asked for, the splash. Widgets are laid out in 1280 × 720
-/// reference units along the top right corner.</summary>
+/// menu, the cloud listener, the music fade-in and, when asked for, the splash. Widgets are laid
+/// out in 1280 × 720 reference units along the top right corner.</summary>
 public static class StartupScene
 {
     public const string Name = "startup";
@@ -28,6 +28,9 @@ public static class StartupScene
         BuildFader(world);
         BuildLevelFlow(world, options);
         world.CreateObject("Cloud").AddComponent<CloudSave>();
+        var music = world.CreateObject("Music");
+        music.AddComponent<MusicHelper>();
+        world.KeepAcrossLoads(music);
         if (options.Splash) BuildSplash(world);
     }
 
@@ -75,9 +78,7 @@ public static class StartupScene
         info.Clicked += info.GameObject.AddComponent<Info>().OpenPage;
         right += 100f + Gap;
 
-        // The sound toggle's behaviour comes with the sound settings; until then it shows disabled.
-        var sound = AddButton(world, flow, "Sound", "SOUND", right, 120f);
-        sound.Interactable = false;
+        var sound = AddSoundButton(world, flow, right, 120f);
         right += 120f + Gap;
 
         var next = AddLevelButton(world, flow, "Next", "NEXT >", right, isNext: true);
@@ -110,6 +111,26 @@ public static class StartupScene
             keepLog = options.KeepLog,
         });
         flow.AddComponent(new LevelStartGate { cloudTimeout = options.CloudTimeout });
+    }
+
+    /// <summary>The sound switch: a key with a speaker on it that fades while sound is off.</summary>
+    private static UIButton AddSoundButton(World world, GameObject flow, float right, float width)
+    {
+        var button = AddButton(world, flow, "Sound", "", right, width);
+        const float side = 40f;
+        button.GameObject.AddComponent(new UIImage
+        {
+            Sprite = "sound",
+            Color = Ink,
+            Anchor = new Vector2(1f, 0f),
+            Offset = new Vector2(-right - width / 2f, Margin + RowHeight / 2f),
+            Size = new Vector2(side, side),
+            SortOrder = MenuSortOrder + 1,
+            // The key under it takes the click.
+            RaycastTarget = false,
+        });
+        button.Clicked += button.GameObject.AddComponent<SoundButton>().Change;
+        return button;
     }
 
     private static UIButton AddLevelButton(World world, GameObject flow, string name, string label, float right, bool isNext)

@@ -16,4 +16,16 @@ public sealed class TracingAudio(IAudio inner, Action<string> played) : IAudio
     public void MuteEverything() => inner.MuteEverything();
     public void UnmuteEverything() => inner.UnmuteEverything();
     public IPlaylistController? FindPlaylist(string name) => inner.FindPlaylist(name);
+
+    public float SoundVolume
+    {
+        get => inner.SoundVolume;
+        set => inner.SoundVolume = value;
+    }
+
+    public float MusicVolume
+    {
+        get => inner.MusicVolume;
+        set => inner.MusicVolume = value;
+    }
 }

@@ -182,7 +182,7 @@ public class LevelFlowTests
         Assert.False(game.Shown(toggle));
         Assert.All(bar, b => Assert.True(game.Shown(game.Widget(b))));
         Assert.Equal(Sounds.ChangeDirection, game.Sounds[^1].Group);
-        Assert.False(game.Widget("Sound").Interactable);
+        Assert.True(game.Widget("Sound").Interactable);
 
         // A press on open space closes it again.
         game.Pointer.Press(new System.Numerics.Vector2(20, 700));
