@@ -43,6 +43,7 @@ public sealed class DecalDrawer(PictureTexture pictures)
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
         Raylib.EndShaderMode();
+        DrawCalls.Count();
         _open = false;
     }
 

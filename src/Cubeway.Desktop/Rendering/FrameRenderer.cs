@@ -28,6 +28,7 @@ public sealed class FrameRenderer : IDisposable
     /// draws the interface larger, for a target bigger than the screen it was laid out on.</summary>
     public void Draw(World world, int width, int height, float zoom = 1f)
     {
+        DrawCalls.Reset();
         _world.Draw(world, width, height);
         var view = new Camera2D { Zoom = zoom };
         Raylib.BeginMode2D(view);

@@ -33,6 +33,8 @@ public sealed class UiRenderer(PictureTexture pictures, UiFont font)
         var colour = Colours.ToRaylib(image.DrawnColor);
         if (image.Sprite is null) Raylib.DrawRectangleRec(rect, colour);
         else if (pictures.Atlas.Contains(image.Sprite)) pictures.Draw(image.Sprite, rect, colour);
+        else return;
+        DrawCalls.Count();
     }
 
     /// <summary>A rounded key standing on its shadow: it rises and brightens under the pointer,
@@ -51,12 +53,14 @@ public sealed class UiRenderer(PictureTexture pictures, UiFont font)
         var top = rect with { Y = rect.Y + depth - rise };
         Raylib.DrawRectangleRounded(shadow, 0.35f, 12, Colours.ToRaylib(Shadow with { A = Shadow.A * alpha }));
         Raylib.DrawRectangleRounded(top, 0.35f, 12, Colours.ToRaylib(face.WithAlpha(alpha)));
+        DrawCalls.Count(2);
         var ink = ButtonInk.WithAlpha(alpha);
         if (button.Icon is { } icon && pictures.Atlas.Contains(icon))
         {
             float side = MathF.Min(top.Width, top.Height) * 0.6f;
             var iconRect = new Rectangle(top.X + (top.Width - side) / 2f, top.Y + (top.Height - side) / 2f, side, side);
             pictures.Draw(icon, iconRect, Colours.ToRaylib(ink));
+            DrawCalls.Count();
         }
         else if (button.Label.Length > 0)
         {
@@ -72,6 +76,7 @@ public sealed class UiRenderer(PictureTexture pictures, UiFont font)
         var measured = Raylib.MeasureTextEx(font.Font, text, size, spacing);
         var at = new Vector2(rect.X + (rect.Width - measured.X) / 2f, rect.Y + (rect.Height - measured.Y) / 2f);
         Raylib.DrawTextEx(font.Font, text, new Vector2(MathF.Round(at.X), MathF.Round(at.Y)), size, spacing, Colours.ToRaylib(colour));
+        DrawCalls.Count();
     }
 
     private static Rectangle RectOf(UIElement e)

@@ -57,6 +57,7 @@ public sealed unsafe class WorldRenderer(BlockShader blockShader, BlockMeshes me
         var top = Colours.ToRaylib(Engine.Color.Lerp(colour, Engine.Color.White, 0.35f).WithAlpha(1f));
         var bottom = Colours.ToRaylib(new Engine.Color(colour.R * 0.9f, colour.G * 0.9f, colour.B * 0.9f));
         Raylib.DrawRectangleGradientV(0, 0, width, height, top, bottom);
+        DrawCalls.Count();
         Rlgl.DrawRenderBatchActive();
     }
 
@@ -90,6 +91,7 @@ public sealed unsafe class WorldRenderer(BlockShader blockShader, BlockMeshes me
             blockShader.Apply(batch.Look);
             fixed (Matrix4x4* transforms = CollectionsMarshal.AsSpan(batch.Transforms))
                 Raylib.DrawMeshInstanced(batch.Mesh, blockShader.Material, transforms, batch.Transforms.Count);
+            DrawCalls.Count();
             if (batch.Mask) Rlgl.ColorMask(true, true, true, true);
         }
     }
@@ -114,6 +116,7 @@ public sealed unsafe class WorldRenderer(BlockShader blockShader, BlockMeshes me
                 var (mesh, _) = meshes.Get(cubes);
                 var model = Matrix4x4.Transpose(item.Renderer.Transform.LocalToWorldMatrix);
                 Raylib.DrawMeshInstanced(mesh, blockShader.Material, &model, 1);
+                DrawCalls.Count();
                 break;
         }
     }

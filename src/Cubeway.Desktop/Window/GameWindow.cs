@@ -1,3 +1,4 @@
+using Cubeway.Desktop.Bench;
 using Cubeway.Desktop.Platform;
 using Cubeway.Desktop.Rendering;
 using Cubeway.Engine;
@@ -9,7 +10,8 @@ namespace Cubeway.Desktop.Window;
 public sealed record ScreenshotRequest(string Path, int Frames);
 
 /// <summary>The game window: runs the world one frame at a time, feeds it the mouse and the
-/// window size, draws it, and toggles fullscreen on F11 or Alt+Enter.</summary>
+/// window size, draws it, and toggles fullscreen on F11 or Alt+Enter. With a frame meter it draws
+/// uncapped at a fixed frame time and stops once the meter has its frames.</summary>
 public sealed class GameWindow
 {
     /// <summary>Longest step a frame may take: a stalled window must not make moves jump.</summary>
@@ -23,41 +25,35 @@ public sealed class GameWindow
     private readonly DesktopApplication _application;
     private readonly ScreenshotRequest? _screenshot;
     private readonly IInputSource? _input;
+    private readonly FrameMeter? _meter;
     private FrameRenderer? _renderer;
     private bool _capture;
     private bool _saved;
 
     /// <param name="input">The pointer and keys; none for a screenshot run, which must not
     /// depend on where the mouse happens to be.</param>
-    public GameWindow(World world, DesktopApplication application, ScreenshotRequest? screenshot, IInputSource? input)
+    public GameWindow(World world, DesktopApplication application, ScreenshotRequest? screenshot, IInputSource? input,
+        FrameMeter? meter = null)
     {
         _world = world;
         _application = application;
         _screenshot = screenshot;
         _input = input;
+        _meter = meter;
     }
 
     /// <summary>Opens the window and runs until it is closed, the game quits or the screenshot is
     /// saved. Returns the process exit code.</summary>
     public int Run(WindowSize size)
     {
-        if (DisplayCheck.Problem() is { } problem)
-        {
-            Console.Error.WriteLine($"cubeway: cannot open the game window: {problem}");
-            return 1;
-        }
         var atlas = Task.Run(() => new PictureAtlas(Pictures.All));
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(size.Width, size.Height, "Cubeway");
-        if (!Raylib.IsWindowReady())
+        if (WindowSetup.Open(size, vsync: _meter is null) is { } problem)
         {
-            Console.Error.WriteLine("cubeway: could not open a window (is there a display with OpenGL 3.3?)");
+            Console.Error.WriteLine($"cubeway: {problem}");
             return 1;
         }
         try
         {
-            Raylib.SetWindowMinSize(320, 180);
             // Escape belongs to the game, not to raylib's close shortcut.
             Raylib.SetExitKey(KeyboardKey.Null);
             _renderer = new FrameRenderer(atlas.Result);
@@ -79,20 +75,24 @@ public sealed class GameWindow
 
     private void RunFrames()
     {
-        int frame = 0, frameRate = 0;
+        int frame = 0, frameRate = -1;
         while (!Raylib.WindowShouldClose() && !_application.QuitRequested)
         {
             // The game sets its frame rate (it idles at a lower one); the vsync hint alone does not cap it.
-            int wanted = _world.Time.TargetFrameRate > 0 ? _world.Time.TargetFrameRate : DefaultFrameRate;
+            // A measured run draws as fast as it can.
+            int wanted = _meter is not null ? 0 : _world.Time.TargetFrameRate > 0 ? _world.Time.TargetFrameRate : DefaultFrameRate;
             if (wanted != frameRate) Raylib.SetTargetFPS(frameRate = wanted);
             if (_screenshot is null) ToggleFullscreenOnRequest();
             _world.Screen.Width = Raylib.GetScreenWidth();
             _world.Screen.Height = Raylib.GetScreenHeight();
             frame++;
             _capture = _screenshot is not null && frame >= Math.Max(1, _screenshot.Frames);
-            // A screenshot run steps a fixed frame time, so the same seed gives the same picture.
-            _world.Step(_screenshot is null ? MathF.Min(Raylib.GetFrameTime(), MaxFrameTime) : 1f / 60f);
+            // A screenshot or measured run steps a fixed frame time, so the same seed gives the same picture.
+            bool fixedStep = _screenshot is not null || _meter is not null;
+            _world.Step(fixedStep ? 1f / 60f : MathF.Min(Raylib.GetFrameTime(), MaxFrameTime));
             if (_capture) return;
+            _meter?.FrameShown(DrawCalls.ThisFrame);
+            if (_meter is { Done: true }) return;
         }
     }
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Raylib_cs;
 
 namespace Cubeway.Tests.Desktop;
@@ -12,20 +11,15 @@ public class WindowSmokeTests
     [SkippableFact]
     public void TheWindowDrawsTheLevel()
     {
-        using var display = TestDisplay.Open();
-        if (display is null)
-        {
-            const string why = "no display: DISPLAY is not set and Xvfb is not installed";
-            Assert.False(Environment.GetEnvironmentVariable("CI") == "true", why);
-            Skip.If(true, why);
-        }
+        using var display = GameProcess.DisplayOrSkip();
 
         var dir = Directory.CreateTempSubdirectory("cubeway-smoke-").FullName;
         try
         {
             var png = Path.Combine(dir, "shot.png");
-            var (code, output) = RunGame(display!.Name, dir, "--level", DesktopPaths.SmokeLevel, "--screenshot", png,
+            var (code, stdout, stderr) = GameProcess.Run(display.Name, dir, "--level", DesktopPaths.SmokeLevel, "--screenshot", png,
                 "--frames", "30", "--size", $"{Width}x{Height}", "--seed", "1");
+            var output = stdout + stderr;
             Assert.True(code == 0, $"exit code {code}:\n{output}");
             Assert.True(File.Exists(png), "no screenshot was written:\n" + output);
             AssertBlocksShow(png);
@@ -66,28 +60,4 @@ public class WindowSmokeTests
     }
 
     private static int Distance(Color a, Color b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
-
-    private static (int Code, string Output) RunGame(string display, string dataDir, params string[] args)
-    {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = dataDir,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "cubeway.dll"));
-        foreach (var a in args) start.ArgumentList.Add(a);
-        start.Environment["DISPLAY"] = display;
-        // Whatever the game keeps between runs goes to the test's own folder, not the user's.
-        start.Environment["XDG_DATA_HOME"] = dataDir;
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(120_000))
-        {
-            process.Kill(entireProcessTree: true);
-            return (-1, "timed out after 120 s");
-        }
-        return (process.ExitCode, stdout.Result + stderr.Result);
-    }
 }

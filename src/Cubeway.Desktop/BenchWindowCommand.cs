@@ -1,0 +1,75 @@
+using System.CommandLine;
+using Cubeway.Desktop.Bench;
+using Cubeway.Desktop.Platform;
+using Cubeway.Desktop.Window;
+using Cubeway.Engine;
+using Cubeway.Game.Content;
+
+namespace Cubeway.Desktop;
+
+/// <summary>`cubeway bench-window`: draws a level uncapped for a number of frames and prints one
+/// JSON line of what a frame costs. `--floor` draws the same number of plain lit cubes in a
+/// window opened the same way, the least any program showing the level could cost.</summary>
+public static class BenchWindowCommand
+{
+    public static Command Create()
+    {
+        var level = new Option<FileInfo?>("--level") { Description = "The level to draw (default: the campaign level with the most cubes)." };
+        var frames = new Option<int>("--frames") { Description = "Frames to measure.", DefaultValueFactory = _ => 600 };
+        var warmup = new Option<int>("--warmup") { Description = "Frames drawn first and not measured (the level fades in meanwhile).", DefaultValueFactory = _ => 90 };
+        var size = new Option<string>("--size") { Description = "Window size as WIDTHxHEIGHT.", DefaultValueFactory = _ => "1280x720" };
+        var floor = new Option<bool>("--floor") { Description = "Draw the yardstick: the level's cubes alone, lit, in one call." };
+        var command = new Command("bench-window", "Draw a level uncapped and print the frame time (median, 90th percentile), CPU, allocations and draw calls per frame as JSON.")
+        {
+            level, frames, warmup, size, floor,
+        };
+        command.SetAction(parse => Run(parse.GetValue(level), parse.GetValue(frames), parse.GetValue(warmup), parse.GetValue(size)!,
+            parse.GetValue(floor), parse.InvocationConfiguration.Output, parse.InvocationConfiguration.Error));
+        return command;
+    }
+
+    public static int Run(FileInfo? levelFile, int frames, int warmup, string sizeText, bool floor, TextWriter output, TextWriter error)
+    {
+        if (!WindowSize.TryParse(sizeText, out var size))
+            return Fail(error, $"--size \"{sizeText}\" is not WIDTHxHEIGHT with each side {WindowSize.Min}..{WindowSize.Max}, e.g. 1280x720");
+        if (frames < 1) return Fail(error, $"--frames {frames} must be at least 1");
+        if (warmup < 0) return Fail(error, $"--warmup {warmup} must not be negative");
+        LevelDefinition level;
+        try
+        {
+            level = levelFile is null ? LargestCampaignLevel() : LevelParser.ParseFile(levelFile.FullName);
+        }
+        catch (LevelFormatException e)
+        {
+            return Fail(error, e.Message);
+        }
+
+        var meter = new FrameMeter(warmup, frames);
+        int code = floor ? FloorScene.Run(level, size, meter) : RunGame(level, size, meter);
+        if (code != 0) return code;
+        if (!meter.Done) return Fail(error, "the window closed before every frame was measured");
+        var name = levelFile?.ToString() ?? Path.GetRelativePath(AppContext.BaseDirectory, level.SourcePath);
+        output.WriteLine(meter.Report(floor ? "floor" : "game", name, size.ToString(), FloorScene.CellsOf(level).Count).ToJson());
+        return 0;
+    }
+
+    /// <summary>The level drawn as in play, without the splash and without input, at a fixed frame time.</summary>
+    private static int RunGame(LevelDefinition level, WindowSize size, FrameMeter meter)
+    {
+        var application = new DesktopApplication();
+        using var platform = DesktopPlatform.InMemory(application, new MemoryLog());
+        var world = GameSetup.CreateWorld(platform.Services, [level], seed: 1, new GameOptions { Splash = false });
+        platform.Attach(world);
+        return new GameWindow(world, application, null, null, meter).Run(size);
+    }
+
+    private static LevelDefinition LargestCampaignLevel() =>
+        LevelCatalog.LoadFolder(Path.Combine(AppContext.BaseDirectory, "levels"))
+            .MaxBy(l => FloorScene.CellsOf(l).Count)!;
+
+    private static int Fail(TextWriter error, string message)
+    {
+        error.WriteLine($"cubeway: {message}");
+        return PlayCommand.UsageError;
+    }
+}

@@ -1,0 +1,44 @@
+using System.Diagnostics;
+
+namespace Cubeway.Tests.Desktop;
+
+/// <summary>Runs the built program as a player would start it, on a given display, with whatever
+/// it keeps between runs in a folder of the test's own.</summary>
+public static class GameProcess
+{
+    public static (int Code, string Output, string Error) Run(string display, string dataDir, params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = dataDir,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "cubeway.dll"));
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = display;
+        start.Environment["XDG_DATA_HOME"] = dataDir;
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(120_000))
+        {
+            process.Kill(entireProcessTree: true);
+            return (-1, "", "timed out after 120 s");
+        }
+        return (process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>A display for a window test, or a skip (a failure under CI, which must have one).</summary>
+    public static TestDisplay DisplayOrSkip()
+    {
+        var display = TestDisplay.Open();
+        if (display is null)
+        {
+            const string why = "no display: DISPLAY is not set and Xvfb is not installed";
+            Assert.False(Environment.GetEnvironmentVariable("CI") == "true", why);
+            Skip.If(true, why);
+        }
+        return display!;
+    }
+}
