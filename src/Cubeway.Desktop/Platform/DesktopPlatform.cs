@@ -47,7 +47,7 @@ public sealed class DesktopPlatform : IDisposable
         Build(new MemoryPreferences(), new OfflineCloudStore(), application, log);
 
     private static DesktopPlatform Build(IPreferenceStore preferences, ICloudStore cloud, IApplication application, ILog log) =>
-        new(new PlatformServices(preferences, new SilentAudio(), cloud, new RecordingHostPage(), new XdgUrlOpener(log), application, log),
+        new(new PlatformServices(preferences, new SilentAudio(), cloud, new NullHostPage(), new XdgUrlOpener(log), application, log),
             preferences, cloud);
 
     /// <summary>The world whose main thread receives the cloud's answers.</summary>

@@ -5,8 +5,8 @@ namespace Cubeway.Game.Content;
 
 /// <summary>The start-up scene: the objects that live for the whole run — the main camera with the
 /// touch input and orbit camera, the solution checker, the screen fader, the level flow with its
-/// menu, the cloud listener, the music fade-in and, when asked for, the splash. Widgets are laid
-/// out in 1280 × 720 reference units along the top right corner.</summary>
+/// menu, the cloud listener, the music fade-in, the portal bridge and, when asked for, the
+/// splash. Widgets are laid out in 1280 × 720 reference units along the top right corner.</summary>
 public static class StartupScene
 {
     public const string Name = "startup";
@@ -31,6 +31,7 @@ public static class StartupScene
         var music = world.CreateObject("Music");
         music.AddComponent<MusicHelper>();
         world.KeepAcrossLoads(music);
+        world.CreateObject("Portal Bridge").AddComponent<TarvoloAPIBehaviour>();
         if (options.Splash) BuildSplash(world);
     }
 
