@@ -46,8 +46,9 @@ public static class CheckCommand
         foreach (var report in files.AsParallel().AsOrdered().Select(check.CheckFile))
         {
             if (!report.Ok) bad++;
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{Path.GetFileName(report.File)}: {report.Summary} [{report.Time.TotalSeconds:0.00} s]"));
+            string file = Path.GetFileName(report.File);
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{file}: {report.Summary} [{report.Time.TotalSeconds:0.00} s]"));
+            foreach (var warning in report.Warnings) output.WriteLine($"{file}: warning: {warning}");
         }
         output.WriteLine(bad == 0 ? $"all {files.Count} levels ok" : $"{bad} of {files.Count} levels failed");
         return bad == 0 ? 0 : LevelsFailed;

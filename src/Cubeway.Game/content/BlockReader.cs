@@ -11,16 +11,16 @@ internal static class BlockReader
     private static readonly (string Name, LineShape Shape)[] Shapes =
         [("end", LineShape.End), ("straight", LineShape.Straight), ("corner", LineShape.Corner), ("tee", LineShape.Tee), ("cross", LineShape.Cross)];
 
-    public static BlockDefinition Read(JObject obj, int index, string file, IdRegistry ids)
+    public static BlockDefinition Read(JObject obj, int index, string file, LevelTally tally)
     {
         var f = new FieldReader(obj, file, ContextOf(obj, "block", index),
             "id", "position", "rotation", "color", "lineColor", "cells", "wall", "flat", "family", "centerAverage", "buttons");
-        string id = ReadId(f, "block", ids);
+        string id = ReadId(f, "block", tally);
         var position = f.Vector("position");
         var rotation = f.Vector("rotation", Vector3.Zero);
         var color = f.Color("color") ?? LevelParser.DefaultBlockColor;
         var lineColor = f.Color("lineColor");
-        var cells = ReadCells(f);
+        var cells = ReadCells(f, tally);
         bool wall = f.Bool("wall", false);
         bool flat = f.Bool("flat", false);
         int? family = f.WholeNumber("family");
@@ -35,16 +35,17 @@ internal static class BlockReader
             {
                 var b = new FieldReader(f.ObjectItem("buttons", items[i]), file, ContextOf(items[i], "button", i, $" of block \"{id}\""),
                     "id", "cell", "face", "up", "kind", "line", "leverOn", "oppositeDir");
-                buttons.Add(ReadButton(b, id, cells, faces, ids));
+                buttons.Add(ReadButton(b, id, cells, faces, tally));
             }
         }
         return new BlockDefinition(id, position, rotation, color, cells.Keys.ToList(), buttons, wall, flat, family, centerAverage, lineColor);
     }
 
     private static ButtonDefinition ReadButton(FieldReader b, string blockId, OrderedDictionary<Cell, int> blockCells,
-        Dictionary<(Cell, Face), (string Id, int Line)> faces, IdRegistry ids)
+        Dictionary<(Cell, Face), (string Id, int Line)> faces, LevelTally tally)
     {
-        string id = ReadId(b, "button", ids);
+        tally.CountButton(b);
+        string id = ReadId(b, "button", tally);
         var cellNode = b.Required("cell");
         var cell = b.AsCell(cellNode, "\"cell\"");
         if (!blockCells.ContainsKey(cell))
@@ -76,20 +77,21 @@ internal static class BlockReader
             ? $"{what} \"{s.Value}\""
             : $"{what} {index + 1}{where}";
 
-    private static string ReadId(FieldReader f, string what, IdRegistry ids)
+    private static string ReadId(FieldReader f, string what, LevelTally tally)
     {
         var node = f.Required("id");
         string id = f.AsString(node, "id");
         if (id.Length == 0) throw f.Fail(node.Line, "\"id\" must not be empty");
-        ids.Claim(f, what, id, node.Line);
+        tally.ClaimId(f, what, id, node.Line);
         return id;
     }
 
     /// <summary>The block's cells with the line each was listed on, in file order.</summary>
-    private static OrderedDictionary<Cell, int> ReadCells(FieldReader f)
+    private static OrderedDictionary<Cell, int> ReadCells(FieldReader f, LevelTally tally)
     {
-        var list = f.Array("cells", f.Required("cells"));
+        var list = f.Array("cells", f.Required("cells"), LevelLimits.MaxCellsPerBlock, "a block");
         if (list.Items.Count == 0) throw f.Fail(list.Line, "\"cells\" is empty (a block needs at least one cell)");
+        tally.CountCells(f, list.Items.Count, list.Line);
         var cells = new OrderedDictionary<Cell, int>();
         foreach (var item in list.Items)
         {

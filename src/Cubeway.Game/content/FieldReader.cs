@@ -37,7 +37,19 @@ internal sealed class FieldReader
     public JNode Required(string name) =>
         Optional(name) ?? throw Fail(_obj.Line, $"missing required field \"{name}\"");
 
-    public string String(string name, string fallback) => Optional(name) is { } n ? AsString(n, name) : fallback;
+    /// <summary>A short text shown to players: one line (no line breaks or other control
+    /// characters) of at most <paramref name="maxLength"/> characters as a reader counts them.</summary>
+    public string? OneLine(string name, int maxLength)
+    {
+        if (Optional(name) is not { } n) return null;
+        string text = AsString(n, name);
+        if (text.Any(char.IsControl))
+            throw Fail(n.Line, $"\"{name}\" must be one line of text (found a line break or another control character)");
+        int length = new StringInfo(text).LengthInTextElements;
+        if (length > maxLength)
+            throw Fail(n.Line, $"\"{name}\" is {length} characters long; it may be at most {maxLength}");
+        return text;
+    }
 
     public bool Bool(string name, bool fallback) => Optional(name) switch
     {
@@ -84,6 +96,16 @@ internal sealed class FieldReader
     public JArray Array(string name, JNode node) =>
         node as JArray ?? throw WrongType(node, name, "a list");
 
+    /// <summary>A list of at most <paramref name="max"/> items; <paramref name="owner"/> names what
+    /// holds it in the message ("a level may hold at most 200 blocks").</summary>
+    public JArray Array(string name, JNode node, int max, string owner)
+    {
+        var list = Array(name, node);
+        if (list.Items.Count > max)
+            throw Fail(list.Line, $"\"{name}\" holds {list.Items.Count} {name}; {owner} may hold at most {max}");
+        return list;
+    }
+
     public string AsString(JNode node, string name) =>
         node is JString s ? s.Value : throw WrongType(node, name, "a string");
 
@@ -101,7 +123,14 @@ internal sealed class FieldReader
     public Cell AsCell(JNode node, string label)
     {
         var items = Triple(node, label, "3 whole numbers [x, y, z]");
-        return new Cell(AsWholeNumber(items[0], "cell coordinate"), AsWholeNumber(items[1], "cell coordinate"), AsWholeNumber(items[2], "cell coordinate"));
+        return new Cell(AsCellCoordinate(items[0]), AsCellCoordinate(items[1]), AsCellCoordinate(items[2]));
+    }
+
+    private int AsCellCoordinate(JNode node)
+    {
+        int v = AsWholeNumber(node, "cell coordinate");
+        if (Math.Abs((long)v) > LevelLimits.MaxCoordinate) throw OutOfRange((JNumber)node, "cell coordinate");
+        return v;
     }
 
     private Vector3 AsVector(JNode node, string name)
@@ -121,8 +150,12 @@ internal sealed class FieldReader
     {
         if (node is not JNumber n) throw Fail(node.Line, $"\"{name}\" must hold numbers, found {node.Kind}");
         if (!float.IsFinite((float)n.Value)) throw NotFinite(n, $"\"{name}\"");
+        if (Math.Abs(n.Value) > LevelLimits.MaxCoordinate) throw OutOfRange(n, $"\"{name}\" value");
         return (float)n.Value;
     }
+
+    private LevelFormatException OutOfRange(JNumber n, string label) =>
+        Fail(n.Line, $"{label} {n.Text} is outside -{LevelLimits.MaxCoordinate}..{LevelLimits.MaxCoordinate}");
 
     private LevelFormatException NotFinite(JNumber n, string label) =>
         Fail(n.Line, $"{label} value {n.Text} is not a finite number");

@@ -24,7 +24,8 @@ public sealed record LevelDefinition(
     bool BigButtonHelpers = false,
     ForceAverageDefinition? ForceAverage = null,
     int ColorScheme = 1,
-    IReadOnlyList<string>? Solution = null)
+    IReadOnlyList<string>? Solution = null,
+    string? Hint = null)
 {
     public string SourcePath { get; init; } = "";
 }

@@ -1,3 +1,4 @@
+using System.Text;
 using Cubeway.Engine;
 
 namespace Cubeway.Game.Content;
@@ -9,42 +10,65 @@ public static class LevelParser
 {
     public static readonly Color DefaultBlockColor = new Color32(0xd9, 0xd4, 0xc7);
 
-    public static LevelDefinition ParseFile(string path)
-    {
-        string json;
-        try
-        {
-            json = File.ReadAllText(path);
-        }
-        catch (Exception e) when (LevelFormatException.IsFileFault(e))
-        {
-            throw new LevelFormatException(path, 0, $"cannot read the level file: {e.Message}", e);
-        }
-        return Parse(json, path);
-    }
+    public static LevelDefinition ParseFile(string path) => Parse(ReadBounded(path), path);
 
     public static LevelDefinition Parse(string json, string fileName)
     {
+        if (Encoding.UTF8.GetByteCount(json) > LevelLimits.MaxFileBytes) throw TooLarge(fileName);
         var root = JsonTreeReader.Read(json, fileName);
         if (root is not JObject obj)
             throw new LevelFormatException(fileName, root.Line, $"level: the file must hold one JSON object, found {root.Kind}");
         return ReadLevel(obj, fileName) with { SourcePath = fileName };
     }
 
+    /// <summary>The file's text, read no further than the size limit: a pipe or a device is
+    /// refused before it is opened, and a file that grows while it is read still stops at the limit.</summary>
+    private static string ReadBounded(string path)
+    {
+        try
+        {
+            if (FileKind.IsSpecial(path))
+                throw new LevelFormatException(path, 0, "cannot read the level file: it is not a regular file (a pipe, a device or a socket)");
+            using var stream = File.OpenRead(path);
+            var buffer = new byte[LevelLimits.MaxFileBytes + 1];
+            int length = 0, read;
+            while (length < buffer.Length && (read = stream.Read(buffer, length, buffer.Length - length)) > 0) length += read;
+            if (length > LevelLimits.MaxFileBytes) throw TooLarge(path);
+            return new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true).GetString(buffer, 0, length);
+        }
+        catch (DecoderFallbackException e)
+        {
+            throw new LevelFormatException(path, 0, "cannot read the level file: it is not UTF-8 text", e);
+        }
+        catch (Exception e) when (LevelFormatException.IsFileFault(e))
+        {
+            throw new LevelFormatException(path, 0, $"cannot read the level file: {e.Message}", e);
+        }
+    }
+
+    private static LevelFormatException TooLarge(string file) =>
+        new(file, 0, $"the file is larger than {LevelLimits.MaxFileBytes / 1024} KiB; a level file may hold at most {LevelLimits.MaxFileBytes / 1024} KiB");
+
     private static LevelDefinition ReadLevel(JObject obj, string file)
     {
         var f = new FieldReader(obj, file, "level",
-            "name", "camera", "bigButtonHelpers", "forceAverage", "colorScheme", "blocks", "solution");
-        string name = f.String("name", "");
+            "name", "hint", "camera", "bigButtonHelpers", "forceAverage", "colorScheme", "blocks", "solution");
+        string name = f.OneLine("name", LevelLimits.MaxNameLength) ?? "";
+        string? hint = f.OneLine("hint", LevelLimits.MaxHintLength);
         var camera = f.Optional("camera") is { } cam ? ReadCamera(f.Object("camera", cam), file) : CameraDefinition.Default;
         bool helpers = f.Bool("bigButtonHelpers", false);
         var forceAverage = f.Optional("forceAverage") is { } fa ? ReadForceAverage(f.Object("forceAverage", fa), file) : null;
         int colorScheme = ReadColorScheme(f);
-        var blocksNode = f.Array("blocks", f.Required("blocks"));
-        var ids = new IdRegistry();
-        var blocks = blocksNode.Items.Select((b, i) => BlockReader.Read(f.ObjectItem("blocks", b), i, file, ids)).ToList();
+        var blocksNode = f.Array("blocks", f.Required("blocks"), LevelLimits.MaxBlocks, "a level");
+        var tally = new LevelTally();
+        var blocks = blocksNode.Items.Select((b, i) => BlockReader.Read(f.ObjectItem("blocks", b), i, file, tally)).ToList();
         var solution = f.Optional("solution") is { } s ? ReadSolution(f, f.Array("solution", s)) : null;
-        return new LevelDefinition(name, camera, blocks, helpers, forceAverage, colorScheme, solution);
+        // Such a level could never be won: the win waits for a block to leave, and none can.
+        if (blocks.All(b => b.Wall))
+            throw f.Fail(blocksNode.Line, blocks.Count == 0
+                ? "\"blocks\" is empty (a level needs at least one block that is not a wall)"
+                : "\"blocks\" holds only walls (a level needs at least one block that is not a wall)");
+        return new LevelDefinition(name, camera, blocks, helpers, forceAverage, colorScheme, solution, hint);
     }
 
     private static CameraDefinition ReadCamera(JObject obj, string file)
@@ -76,15 +100,30 @@ public static class LevelParser
         lines.Items.Select(n => f.StringItem("solution", n)).ToList();
 }
 
-/// <summary>The ids of a level's blocks and buttons, which share one namespace.</summary>
-internal sealed class IdRegistry
+/// <summary>What the blocks read so far have claimed: their ids and those of their buttons (one
+/// namespace), and their cells and buttons, counted against the level's limits.</summary>
+internal sealed class LevelTally
 {
     private readonly Dictionary<string, (string What, int Line)> _seen = new(StringComparer.Ordinal);
+    private int _cells, _buttons;
 
-    public void Claim(FieldReader owner, string what, string id, int line)
+    public void ClaimId(FieldReader owner, string what, string id, int line)
     {
         if (_seen.TryGetValue(id, out var first))
             throw owner.Fail(line, $"id \"{id}\" is already used by a {first.What} on line {first.Line}");
         _seen.Add(id, (what, line));
+    }
+
+    public void CountCells(FieldReader block, int count, int line)
+    {
+        _cells += count;
+        if (_cells > LevelLimits.MaxCellsPerLevel)
+            throw block.Fail(line, $"the level holds more than {LevelLimits.MaxCellsPerLevel} cells; a level may hold at most {LevelLimits.MaxCellsPerLevel} in all");
+    }
+
+    public void CountButton(FieldReader button)
+    {
+        if (++_buttons > LevelLimits.MaxButtonsPerLevel)
+            throw button.Fail(button.Line, $"the level holds more than {LevelLimits.MaxButtonsPerLevel} buttons; a level may hold at most {LevelLimits.MaxButtonsPerLevel}");
     }
 }

@@ -15,7 +15,7 @@ public sealed class LevelCatalogTests : IDisposable
     [Fact]
     public void LevelsLoadInNumberOrder()
     {
-        for (int n = 11; n >= 1; n--) Write($"{n}.json", $$"""{ "name": "level {{n}}", "blocks": [] }""");
+        for (int n = 11; n >= 1; n--) Write($"{n}.json", $$"""{ "name": "level {{n}}", "blocks": [ { "id": "a", "position": [0, 0, 0], "cells": [[0, 0, 0]] } ] }""");
         Write("README.md", "not a level");
 
         var levels = LevelCatalog.LoadFolder(_dir);

@@ -40,7 +40,7 @@ public class LevelParserTests
           "blocks": [],
           "colour": "#ffffff"
         }
-        """, 3, "level: unknown field \"colour\" (expected one of: name, camera,")]
+        """, 3, "level: unknown field \"colour\" (expected one of: name, hint, camera,")]
     [InlineData("""
         {
           "camera": { "position": [0, 5, -5], "target": [0, 0, 0] },
@@ -172,6 +172,97 @@ public class LevelParserTests
             3]
         }
         """, 4, "level: each item of \"solution\" must be a string, found a number")]
+    // ranges
+    [InlineData("""
+        {
+          "blocks": [
+            { "id": "a",
+              "position": [0, 3.4e38, 0], "cells": [[0, 0, 0]] }
+          ]
+        }
+        """, 4, "block \"a\": \"position\" value 3.4e38 is outside -1000..1000")]
+    [InlineData("""
+        {
+          "blocks": [
+            { "id": "a", "position": [1000, -1000,
+              1000.5], "cells": [[0, 0, 0]] }
+          ]
+        }
+        """, 4, "block \"a\": \"position\" value 1000.5 is outside -1000..1000")]
+    [InlineData("""
+        {
+          "blocks": [
+            { "id": "a", "position": [0, 0, 0], "cells": [[0, 0, 0]],
+              "rotation": [0, -90000, 0] }
+          ]
+        }
+        """, 4, "block \"a\": \"rotation\" value -90000 is outside -1000..1000")]
+    [InlineData("""
+        {
+          "camera": { "position": [-7, 9, -1e6] },
+          "blocks": []
+        }
+        """, 2, "camera: \"position\" value -1e6 is outside -1000..1000")]
+    [InlineData("""
+        {
+          "forceAverage": { "position": [0, 0, 2000], "whenForce": 1 },
+          "blocks": []
+        }
+        """, 2, "forceAverage: \"position\" value 2000 is outside -1000..1000")]
+    [InlineData("""
+        {
+          "blocks": [
+            { "id": "a", "position": [0, 0, 0], "cells": [
+              [0, 0, 0],
+              [-2147483648, 0, 0]
+            ] }
+          ]
+        }
+        """, 5, "block \"a\": cell coordinate -2147483648 is outside -1000..1000")]
+    [InlineData("""
+        {
+          "blocks": [
+            { "id": "a", "position": [0, 0, 0], "cells": [[0, 0, 0], [0, 0, 1001]], "buttons": [
+              { "id": "b", "cell": [0, 1001, 0], "face": "-z", "up": "+y", "kind": "ARROW" }
+            ] }
+          ]
+        }
+        """, 3, "block \"a\": cell coordinate 1001 is outside -1000..1000")]
+    // the level as a whole
+    [InlineData("""
+        {
+          "name": "nothing to clear",
+          "blocks": []
+        }
+        """, 3, "level: \"blocks\" is empty (a level needs at least one block that is not a wall)")]
+    [InlineData("""
+        {
+          "blocks": [
+            { "id": "floor", "position": [0, -1, 0], "cells": [[0, 0, 0], [1, 0, 0]], "wall": true },
+            { "id": "side", "position": [2, 0, 0], "cells": [[0, 0, 0]], "wall": true,
+              "buttons": [ { "id": "turn", "cell": [0, 0, 0], "face": "+y", "up": "+z", "kind": "WALL_ROTATION" } ] }
+          ],
+          "solution": ["tap turn"]
+        }
+        """, 2, "level: \"blocks\" holds only walls (a level needs at least one block that is not a wall)")]
+    [InlineData("""
+        {
+          "name": "A name much longer than any title a level screen has room for, going on and on and on",
+          "blocks": []
+        }
+        """, 2, "level: \"name\" is 85 characters long; it may be at most 80")]
+    [InlineData("""
+        {
+          "hint": "Tap the arrow.\nThen the other one.",
+          "blocks": []
+        }
+        """, 2, "level: \"hint\" must be one line of text")]
+    [InlineData("""
+        {
+          "hint": 3,
+          "blocks": []
+        }
+        """, 2, "level: \"hint\" must be a string, found a number")]
     // cells
     [InlineData("""
         {
@@ -460,6 +551,7 @@ public class LevelParserTests
 
         Assert.Equal(path, level.SourcePath);
         Assert.Equal("Every field", level.Name);
+        Assert.Equal("Turn the corner first \u2014 then send the red bar off \U0001F680", level.Hint);
         Assert.Equal(new CameraDefinition(new Vector3(-6, 8, -10), new Vector3(1, 0.5f, 0)), level.Camera);
         Assert.True(level.BigButtonHelpers);
         Assert.Equal(new ForceAverageDefinition(new Vector3(1, 0, 0.5f), 3), level.ForceAverage);
@@ -502,10 +594,10 @@ public class LevelParserTests
     }
 
     [Theory]
-    [InlineData("""{ "blocks": [] }""")]
-    [InlineData("\uFEFF{ \"blocks\": [] }\n\n")]
-    public void ALevelWithNoBlocksIsAccepted(string json) =>
-        Assert.Empty(LevelParser.Parse(json, "empty.json").Blocks);
+    [InlineData("""{ "blocks": [ { "id": "a", "position": [0, 0, 0], "cells": [[0, 0, 0]] } ] }""")]
+    [InlineData("\uFEFF{ \"blocks\": [ { \"id\": \"a\", \"position\": [0, 0, 0], \"cells\": [[0, 0, 0]] } ] }\n\n")]
+    public void AByteOrderMarkAndTrailingBlankLinesAreAccepted(string json) =>
+        Assert.Equal("a", LevelParser.Parse(json, "one.json").Blocks.Single().Id);
 
     [Fact]
     public void AMissingFileIsALevelFault()

@@ -25,6 +25,7 @@ public class PlayCommandTests : IDisposable
     public static TheoryData<string, string> Faults => new()
     {
         { "broken level", "broken.json:3:" },
+        { "walls only", "walls.json:1: level: \"blocks\" holds only walls" },
         { "missing level", "nowhere.json:0:" },
         { "empty campaign", "no level files" },
         { "bad size", "--size \"640by360\"" },
@@ -42,6 +43,7 @@ public class PlayCommandTests : IDisposable
         var options = fault switch
         {
             "broken level" => Options(level: Write("broken.json", "{\n  \"blocks\": [\n    { \"id\": 5 }\n  ]\n}")),
+            "walls only" => Options(level: Write("walls.json", """{ "blocks": [ { "id": "w", "position": [0, 0, 0], "cells": [[0, 0, 0]], "wall": true } ] }""")),
             "missing level" => Options(level: Path.Combine(_dir, "nowhere.json")),
             "empty campaign" => Options(levels: Directory.CreateDirectory(Path.Combine(_dir, "empty")).FullName),
             "bad size" => Options(level: good, size: "640by360"),

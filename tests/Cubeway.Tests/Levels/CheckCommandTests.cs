@@ -56,6 +56,45 @@ public sealed class CheckCommandTests : IDisposable
     }
 
     [Fact]
+    public void OverlappingBlocksAreNamedInAWarningThatDoesNotFailTheLevel()
+    {
+        // The teal cube sits in the gold bar's last cell; the rose bar, turned, lies along the gold bar's first two.
+        Write("1.json", """
+            {
+              "blocks": [
+                { "id": "gold", "position": [0, 0, 0], "cells": [[0, 0, 0], [1, 0, 0], [2, 0, 0]],
+                  "buttons": [ { "id": "gold-go", "cell": [0, 0, 0], "face": "+y", "up": "-z", "kind": "ARROW" } ] },
+                { "id": "teal", "position": [2, 0, 0], "cells": [[0, 0, 0]],
+                  "buttons": [ { "id": "teal-go", "cell": [0, 0, 0], "face": "+y", "up": "-z", "kind": "ARROW" } ] },
+                { "id": "rose", "position": [1, 0, 0], "rotation": [0, 90, 0], "cells": [[0, 0, 0], [0, 0, -1], [0, 0, -2]],
+                  "buttons": [ { "id": "rose-go", "cell": [0, 0, 0], "face": "+y", "up": "+x", "kind": "ARROW" } ] },
+                { "id": "slab", "position": [0, -1, 0], "cells": [[0, 0, 0], [1, 0, 0], [2, 0, 0]], "wall": true }
+              ]
+            }
+            """);
+
+        var (_, stdout, _) = Check("--levels", _dir);
+
+        var warnings = stdout.Split('\n').Where(l => l.Contains("warning")).Select(l => l.TrimEnd()).ToList();
+        Assert.Equal(
+            [
+                "1.json: warning: cells of \"gold\" and \"teal\" overlap at [2, 0, 0]",
+                "1.json: warning: cells of \"gold\" and \"rose\" overlap at [1, 0, 0] (2 pairs of cells in all)",
+            ],
+            warnings);
+    }
+
+    [Fact]
+    public void BlocksThatOnlyTouchRaiseNoWarning()
+    {
+        Write("1.json", Good);
+
+        var (_, stdout, _) = Check("--levels", _dir);
+
+        Assert.DoesNotContain("warning", stdout);
+    }
+
+    [Fact]
     public void GoodFolderPasses()
     {
         Write("1.json", Good);

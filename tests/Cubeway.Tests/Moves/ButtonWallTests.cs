@@ -39,6 +39,8 @@ public class ButtonWallTests
     {
         var h = Level("wall-alone");
         var w = h.Block("w");
+        // With the spare block gone only the wall is in play: a solution check would win the level.
+        h.Block("spare").toDestroy = true;
         var control = ControlOn(h, w.Transform);
 
         double lasted = TurnAndWatch(h, () => control.RotateWall(times));
@@ -48,7 +50,7 @@ public class ButtonWallTests
         Near(Vector3.Zero, w.Transform.Position);
         Assert.Null(w.Transform.Parent);
         Assert.Same(w.Transform, control.Transform.Parent);
-        // It asks for no solution check: the wall-only level is not won.
+        // It asks for no solution check: the level is not won.
         Assert.False(h.Won);
         Assert.Empty(h.SoundNames);
     }

@@ -50,6 +50,8 @@ public class WallRotationTests
     public void The_turn_of_the_last_wall_is_followed_by_the_solution_check_which_finds_the_level_won()
     {
         var h = Level("wall-alone");
+        // The spare block has left play, so only the wall is left.
+        h.Block("spare").toDestroy = true;
         bool wonDuringTurn = false;
 
         h.TapAndWatch("w-turn", _ => wonDuringTurn |= h.Input.blockTouch && h.Won);

@@ -52,6 +52,9 @@ public sealed class TraceCommandTests : IDisposable
     [Theory]
     [InlineData("""{ "blocks": [ { "id": "x", "position": [0, 0], "cells": [[0, 0, 0]] } ] }""", "level.json:1:")]
     [InlineData("""{ "blocks": [ """, "level.json:1:")]
+    [InlineData("""{ "blocks": [ { "id": "x", "position": [0, 0, 0], "cells": [[-2147483648, 0, 0]] } ] }""", "level.json:1: block \"x\": cell coordinate -2147483648 is outside")]
+    [InlineData("""{ "blocks": [ { "id": "x", "position": [3.4e38, 0, 0], "cells": [[0, 0, 0]] } ] }""", "level.json:1: block \"x\": \"position\" value 3.4e38 is outside")]
+    [InlineData("""{ "blocks": [] }""", "level.json:1: level: \"blocks\" is empty")]
     public void BadLevelIsReportedWithItsLine(string json, string error)
     {
         var (code, stdout, stderr) = Trace(File("level.json", json), File("go.txt", "dump\n"));
@@ -59,6 +62,17 @@ public sealed class TraceCommandTests : IDisposable
         Assert.Equal(TraceCommand.BadInput, code);
         Assert.Equal("", stdout);
         Assert.StartsWith(Path.Combine(_dir, error), stderr);
+        Assert.DoesNotContain("   at ", stderr);
+    }
+
+    [Fact]
+    public void AHugeLevelIsRefusedAtOnce()
+    {
+        var (code, stdout, stderr) = Trace(File("level.json", Content.LevelLimitTests.Level(10_000, 1)), File("go.txt", "dump\n"));
+
+        Assert.Equal(TraceCommand.BadInput, code);
+        Assert.Equal("", stdout);
+        Assert.StartsWith(Path.Combine(_dir, "level.json:2: level: \"blocks\" holds 10000 blocks; a level may hold at most 200"), stderr);
     }
 
     [Theory]

@@ -3,8 +3,8 @@ using System.Diagnostics;
 namespace Cubeway.Game.Content.Solver;
 
 /// <summary>The verdict on one level file. Ok: it loads, the solver wins it, and its written
-/// solution (when it has one) wins it too.</summary>
-public sealed record LevelReport(string File, bool Ok, string Summary, TimeSpan Time);
+/// solution (when it has one) wins it too. Warnings name what is odd but does not fail the level.</summary>
+public sealed record LevelReport(string File, bool Ok, string Summary, TimeSpan Time, IReadOnlyList<string> Warnings);
 
 /// <summary>Checks level files one by one, so one bad file does not hide the verdict on the others.</summary>
 public sealed class LevelCheck(SolverLimits limits)
@@ -21,9 +21,10 @@ public sealed class LevelCheck(SolverLimits limits)
         }
         catch (LevelFormatException e)
         {
-            return new LevelReport(path, false, e.Message, clock.Elapsed);
+            return new LevelReport(path, false, e.Message, clock.Elapsed, []);
         }
 
+        var warnings = CellOverlaps.Find(level).Select(o => o.ToString()).ToList();
         SolutionVerdict written;
         SolveResult result;
         try
@@ -35,7 +36,7 @@ public sealed class LevelCheck(SolverLimits limits)
         {
             // The level broke the game itself (it never opened for play, or a replay went
             // another way): a verdict on this file, not the end of the check.
-            return new LevelReport(path, false, "FAILED: " + e.Message, clock.Elapsed);
+            return new LevelReport(path, false, "FAILED: " + e.Message, clock.Elapsed, warnings);
         }
         string cost = $"{Plural(result.States, "state")}, {Plural(result.Replays, "replay")}, {Plural((int)result.Frames, "frame")}";
         string solved = result.Outcome switch
@@ -47,7 +48,7 @@ public sealed class LevelCheck(SolverLimits limits)
         };
         bool writtenOk = written.Wins || level.Solution is null;
         bool ok = result.Outcome == SolveOutcome.Solved && writtenOk;
-        return new LevelReport(path, ok, $"{(ok ? "ok" : "FAILED")}: {written.Message}; {solved}", clock.Elapsed);
+        return new LevelReport(path, ok, $"{(ok ? "ok" : "FAILED")}: {written.Message}; {solved}", clock.Elapsed, warnings);
     }
 
     public static string Plural(int n, string word) => n == 1 ? $"1 {word}" : $"{n} {word}s";
