@@ -61,6 +61,13 @@ public sealed class RoutineRunner
         return r;
     }
 
+    /// <summary>Stops every routine owned by a component on <paramref name="root"/> or under it.</summary>
+    public void StopOwnedUnder(Transform root)
+    {
+        foreach (var r in _routines)
+            if (r.Owner is { IsDestroyed: false } owner && owner.Transform.IsChildOf(root)) r.IsDone = true;
+    }
+
     internal void RunTimed()
     {
         foreach (var r in BeginPass())

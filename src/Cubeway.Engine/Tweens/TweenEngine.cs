@@ -52,6 +52,15 @@ public sealed class TweenEngine
         _tweens.RemoveAll(t => t.Finished);
     }
 
+    /// <summary>Drops every tween owned by <paramref name="root"/> or an object under it, where it
+    /// stands: no end values, no completions. For work on a block that is put back in place.</summary>
+    public void StopOwnedUnder(Transform root)
+    {
+        foreach (var t in _tweens)
+            if (t.Owner is { } owner && owner.Transform.IsChildOf(root)) t.Finished = true;
+        _tweens.RemoveAll(static t => t.Finished);
+    }
+
     internal void Advance(float dt)
     {
         // Tweens made or dropped by a value callback must not disturb this pass, so it walks a copy;

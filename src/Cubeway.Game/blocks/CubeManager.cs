@@ -70,6 +70,8 @@ public sealed partial class CubeManager : Component
 
     protected override void Start()
     {
+        // First, before anything below makes a renderer its own copy of a material.
+        RememberPlayLook();
         swipeManager = World.FindObjectOfType<SwipeManager>();
         boxColliders = GetComponentsInChildren<BoxCollider>();
         mesh = GetComponentInChildren<Mesh_Manager>();

@@ -153,6 +153,13 @@ public sealed class GameButton : Component
         instance.Transform.LocalEulerAngles = Vector3.Zero;
     }
 
+    /// <summary>Sets a lever's switch and shows its knob thrown that way at once.</summary>
+    public void PlaceLever(bool on)
+    {
+        pstrykOn = on;
+        if (pstrykBolc is not null) pstrykBolc.LocalRotation = EngineMath.FromEuler(on ? -45f : 45f, 0f, 0f);
+    }
+
     public EButtonType GetButtonType() => buttonType;
     public void SetButtonType(EButtonType type) => buttonType = type;
     public Transform? GetBolc() => pstrykBolc;

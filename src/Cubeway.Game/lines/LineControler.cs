@@ -42,6 +42,9 @@ public sealed class LineControler : Component
         lineSolution?.CheckAll();
     }
 
+    /// <summary>Shows the extension pieces for the way the symbol points now, after it was put in place.</summary>
+    public void RefreshExtensions() => AdjustLineLength(true);
+
     /// <summary>Shows each end's extension pieces when the neighbouring cell along the line belongs
     /// to this block. Before a turn (firstTime false) it probes where the end will point after it.</summary>
     private void AdjustLineLength(bool firstTime)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Cubeway.Game;
 using Cubeway.Game.Content;
 using Cubeway.Game.Content.Solver;
+using Cubeway.Game.Play;
 using static Cubeway.Tests.Harness.Fixtures;
 
 namespace Cubeway.Tests.Levels;
@@ -85,8 +86,8 @@ public class SolverTests
         var run = LevelRun.Start(level);
 
         Assert.Equal(["b-go"], run.TappableButtons().Select(b => b.GameObject.Name));
-        string before = PlayState.Key(run.World);
+        var before = PlayState.Capture(run.World);
         Assert.True(run.Tap(run.FindButton("a-up")!));
-        Assert.Equal(before, PlayState.Key(run.World));
+        Assert.Equal(before, PlayState.Capture(run.World));
     }
 }

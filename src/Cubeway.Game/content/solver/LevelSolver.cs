@@ -1,4 +1,5 @@
 using System.Runtime.ExceptionServices;
+using Cubeway.Game.Play;
 
 namespace Cubeway.Game.Content.Solver;
 
@@ -20,7 +21,7 @@ public sealed class LevelSolver(SolverLimits limits)
         var start = Replay(level, []);
         Retire(start);
         if (start.IsWon) return Result(SolveOutcome.Solved, [], 1, "won before any tap");
-        var visited = new HashSet<string> { PlayState.Key(start.World) };
+        var visited = new HashSet<PlayState> { PlayState.Capture(start.World) };
         var frontier = new List<IReadOnlyList<string>> { Array.Empty<string>() };
 
         for (int depth = 0; depth < limits.MaxTaps; depth++)
@@ -47,7 +48,7 @@ public sealed class LevelSolver(SolverLimits limits)
                     if (child.Stuck)
                         return Result(SolveOutcome.Stuck, path, visited.Count, "input stayed locked after tap " + child.Tap);
                     if (child.Won) return Result(SolveOutcome.Solved, path, visited.Count, "");
-                    if (!visited.Add(child.Key)) continue;
+                    if (!visited.Add(child.Key!)) continue;
                     if (visited.Count > limits.MaxStates)
                         return Result(SolveOutcome.GaveUp, [], visited.Count, $"more than {LevelCheck.Plural(limits.MaxStates, "state")}");
                     next.Add(path);
@@ -63,7 +64,7 @@ public sealed class LevelSolver(SolverLimits limits)
     private SolveResult Result(SolveOutcome outcome, IReadOnlyList<string> taps, int states, string message) =>
         new(outcome, taps, states, _replays, Interlocked.Read(ref _frames), message);
 
-    private sealed record Child(string Tap, string Key, bool Won, bool Stuck);
+    private sealed record Child(string Tap, PlayState? Key, bool Won, bool Stuck);
 
     private sealed record Expansion(IReadOnlyList<Child> Children);
 
@@ -73,7 +74,7 @@ public sealed class LevelSolver(SolverLimits limits)
     private Expansion Expand(LevelDefinition level, IReadOnlyList<string> path)
     {
         var run = Replay(level, path);
-        string here = PlayState.Key(run.World);
+        var here = PlayState.Capture(run.World);
         var taps = run.TappableButtons().Select(b => b.GameObject.Name).ToList();
         var children = new List<Child>();
         for (int i = 0; i < taps.Count; i++)
@@ -82,16 +83,16 @@ public sealed class LevelSolver(SolverLimits limits)
             int leavingBefore = run.BlocksLeaving;
             if (!run.Tap(button))
             {
-                children.Add(new Child(taps[i], "", false, true));
+                children.Add(new Child(taps[i], null, false, true));
                 break;
             }
             if (run.IsWon)
             {
-                children.Add(new Child(taps[i], "", true, false));
+                children.Add(new Child(taps[i], null, true, false));
                 break;
             }
-            string key = PlayState.Key(run.World);
-            if (key == here) continue;
+            var key = PlayState.Capture(run.World);
+            if (key.Equals(here)) continue;
             children.Add(new Child(taps[i], key, false, false));
             if (run.BlocksLeaving == leavingBefore && TurnBackRound(run, button, here)) continue;
             if (i + 1 < taps.Count)
@@ -106,12 +107,12 @@ public sealed class LevelSolver(SolverLimits limits)
 
     /// <summary>Taps the button again, up to three times, until the world is back in the state it
     /// left: four quarter turns make a whole one, two lever moves a round trip.</summary>
-    private static bool TurnBackRound(LevelRun run, GameButton button, string state)
+    private static bool TurnBackRound(LevelRun run, GameButton button, PlayState state)
     {
         for (int i = 0; i < 3; i++)
         {
             if (!run.Tap(button) || run.IsWon) return false;
-            if (PlayState.Key(run.World) == state) return true;
+            if (PlayState.Capture(run.World).Equals(state)) return true;
         }
         return false;
     }
