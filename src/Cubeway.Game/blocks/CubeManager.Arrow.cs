@@ -73,10 +73,10 @@ public sealed partial class CubeManager
             playSound = false;
         }
         var p = Transform.Position;
-        SetTapLock(true);
+        var move = BeginMove(buttons, MoveCheck.AfterFreeingTaps);
         button?.ButtonPressColor(true);
         Transform.TweenPosition(p + dir * 0.25f, 0.1f);
-        Transform.TweenPosition(p, 0.1f).SetDelay(0.11f).OnComplete(ArrowMoveEnd);
+        Transform.TweenPosition(p, 0.1f).SetDelay(0.11f).OnComplete(() => EndMove(move));
         foreach (var root in struck)
             root.GameObject.GetComponent<CubeManager>()?.SqueezeMove(dir, 0.08f, 0.16f, 0f, 0.2f, 0f,
                 FurthestDistance(root, dir), FirstDistance(root, dir), 0f);
@@ -85,7 +85,7 @@ public sealed partial class CubeManager
     private void SlideAndReturn(Vector3 dir, GameButton? button, List<Transform> struck, float s)
     {
         var p = Transform.Position;
-        SetTapLock(true);
+        var move = BeginMove(buttons, MoveCheck.AfterFreeingTaps);
         float c = s / 80f + 0.15f;
         button?.ButtonPressColor(true);
         if (playSound) Play(Sounds.TapMove);
@@ -98,7 +98,7 @@ public sealed partial class CubeManager
             other?.SqueezeMove(dir, other.isFlat ? 0.15f : 0.1f, 0.05f, c - c * d, 0.1f, 0.1f * d + 0.06f,
                 FurthestDistance(root, dir), FirstDistance(root, dir), s);
         }
-        Transform.TweenPosition(p, c).SetDelay(c + 0.1f).OnComplete(ArrowMoveEnd);
+        Transform.TweenPosition(p, c).SetDelay(c + 0.1f).OnComplete(() => EndMove(move));
         World.Tweens.Timer(GameObject, c + 0.1f).OnComplete(SoundArrowMoveBack);
     }
 
@@ -106,7 +106,8 @@ public sealed partial class CubeManager
     {
         toDestroy = true;
         if (arcBall is not null) arcBall.averagePosition = arcBall.CalculateAveragePosition();
-        lineSolution?.CheckAll();
+        // The block counts as gone at once: its move is over for play, and the lines are checked.
+        EndMove(BeginMove([], MoveCheck.AfterFreeingTaps, holdsTapLock: false));
         StartRoutine(DisolveCubeAnim());
         button?.ButtonPressColor(true);
         mesh?.StretchOut(Transform.InverseTransformDirection(dir), cubeSize);
@@ -142,13 +143,6 @@ public sealed partial class CubeManager
         if (renderer?.Material is not { } mat) return;
         mat.TweenColor(renderer.GameObject, Material.MainColor, lighterFamilyColor, 0.1f);
         mat.TweenColor(renderer.GameObject, Material.MainColor, basicColorFamly, 0.2f).SetDelay(0.1f);
-    }
-
-    private void ArrowMoveEnd()
-    {
-        foreach (var b in buttons) b.ButtonPressColor(false);
-        SetTapLock(false);
-        lineSolution?.CheckAll();
     }
 
     private void SoundArrowHit()
@@ -193,9 +187,12 @@ public sealed partial class CubeManager
         return 0f;
     }
 
-    private void SetTapLock(bool on)
+    private RunningMove? BeginMove(IReadOnlyList<GameButton> unpress, MoveCheck check, bool holdsTapLock = true) =>
+        moves?.Begin(unpress, check, holdsTapLock);
+
+    private void EndMove(RunningMove? move)
     {
-        if (swipeManager is not null) swipeManager.blockTouch = on;
+        if (move is not null) moves?.End(move);
     }
 
     private void Play(string group) => World.Platform.Audio.PlayGroup(group);

@@ -11,7 +11,7 @@ public sealed partial class CubeManager
 
     public void PstrykMove(Vector3 arrowDirection, GameButton button)
     {
-        SetTapLock(true);
+        var move = BeginMove(buttons, MoveCheck.AfterFreeingTaps);
         routeEnd = routeStart + arrowDirection;
         float sign = button.pstrykOn ? 1f : -1f;
         var d = arrowDirection * sign;
@@ -30,7 +30,7 @@ public sealed partial class CubeManager
                 Play(Sounds.LeverTap);
                 Play(Sounds.LeverTailPrefix + World.Random.Range(1, 4));
             }
-            Transform.TweenPosition(Transform.Position + d, duration).OnComplete(RouteMoveEnd);
+            Transform.TweenPosition(Transform.Position + d, duration).OnComplete(() => EndMove(move));
             knob?.TweenLocalRotation(EngineMath.FromEuler(45f * sign, 0f, 0f), duration);
             button.pstrykOn = !button.pstrykOn;
             button.ButtonPressColor(true);
@@ -50,11 +50,11 @@ public sealed partial class CubeManager
         if (knob is not null)
         {
             knob.TweenLocalRotation(EngineMath.FromEuler(-5f * sign, 0f, 0f), 0.1f);
-            knob.TweenLocalRotation(EngineMath.FromEuler(-45f * sign, 0f, 0f), 0.1f).SetDelay(0.1f).OnComplete(RouteMoveEnd);
+            knob.TweenLocalRotation(EngineMath.FromEuler(-45f * sign, 0f, 0f), 0.1f).SetDelay(0.1f).OnComplete(() => EndMove(move));
         }
         else
         {
-            World.Tweens.Timer(GameObject, 0.2f).OnComplete(RouteMoveEnd);
+            World.Tweens.Timer(GameObject, 0.2f).OnComplete(() => EndMove(move));
         }
     }
 
@@ -97,12 +97,5 @@ public sealed partial class CubeManager
             }
             yield return (cell, World.Physics.OverlapBox(centre + dir, new Vector3(LeverProbeHalfExtent), Quaternion.Identity, layerMeshAndWalls));
         }
-    }
-
-    private void RouteMoveEnd()
-    {
-        SetTapLock(false);
-        foreach (var b in buttons) b.ButtonPressColor(false);
-        lineSolution?.CheckAll();
     }
 }

@@ -12,7 +12,7 @@ public sealed partial class CubeManager
 
     public void RotationMove(Transform rotationTransform, GameButton button)
     {
-        SetTapLock(true);
+        var move = BeginMove([button], MoveCheck.BeforeFreeingTaps);
         Play(Sounds.Rotate);
         SetMasks();
         var pivot = TakePivot("rotation pivot");
@@ -23,12 +23,12 @@ public sealed partial class CubeManager
         ChangeButtonMaterialQueue(3003);
         button.ButtonPressColor(true);
         World.Tweens.Value(GameObject, 0f, 12f, 0.16f).OnComplete(AdjustLinesBehind);
-        pivot.TweenRotateAroundLocal(Vector3.UnitZ, QuarterTurn, 0.22f).OnComplete(() => RotationEnd(button));
+        pivot.TweenRotateAroundLocal(Vector3.UnitZ, QuarterTurn, 0.22f).OnComplete(() => RotationEnd(move));
     }
 
     public void RubikRotation(Transform rotationTransform, GameButton button)
     {
-        SetTapLock(true);
+        var move = BeginMove([button], MoveCheck.BeforeFreeingTaps);
         var pivot = TakePivot("rubik pivot");
         var found = World.Physics.OverlapBox(rotationTransform.Position, RubikSlabHalfExtents, rotationTransform.Rotation, meshLayer);
         World.Platform.Log.Write(found.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
@@ -42,7 +42,7 @@ public sealed partial class CubeManager
             if (block is null || pivot.IsChildOf(block.Transform)) continue;
             block.Transform.SetParent(pivot, worldPositionStays: true);
         }
-        pivot.TweenRotateAroundLocal(Vector3.UnitZ, QuarterTurn, 0.3f).OnComplete(() => RotationEnd(button));
+        pivot.TweenRotateAroundLocal(Vector3.UnitZ, QuarterTurn, 0.3f).OnComplete(() => RotationEnd(move));
     }
 
     /// <summary>The block's pivot, made at its first turn. Whatever an earlier slice turn left hanging
@@ -56,16 +56,14 @@ public sealed partial class CubeManager
         return pivot;
     }
 
-    private void RotationEnd(GameButton button)
+    private void RotationEnd(RunningMove? move)
     {
         RemoveMasks();
         Transform.DetachFromParent();
         SnapAfterMove(worldAngles: true);
         ChangeMaterialQueue(3000);
         ChangeButtonMaterialQueue(3000);
-        button.ButtonPressColor(false);
-        lineSolution?.CheckAll();
-        SetTapLock(false);
+        EndMove(move);
     }
 
     /// <summary>Runs the shrink check of every line symbol in the level.</summary>

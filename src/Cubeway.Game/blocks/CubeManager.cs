@@ -19,6 +19,8 @@ public sealed partial class CubeManager : Component
     public int familyNumber;
     public float moveSpeed = 5.5f;
     public SwipeManager? swipeManager;
+    /// <summary>Starts and ends this block's moves.</summary>
+    public MoveOwner? moves;
     public List<BoxCollider> boxColliders = new();
     public int meshLayer = Layers.MeshesMask;
     public int layerWalls = Layers.WallsMask;
@@ -73,6 +75,7 @@ public sealed partial class CubeManager : Component
         // First, before anything below makes a renderer its own copy of a material.
         RememberPlayLook();
         swipeManager = World.FindObjectOfType<SwipeManager>();
+        moves = World.FindObjectOfType<MoveOwner>();
         boxColliders = GetComponentsInChildren<BoxCollider>();
         mesh = GetComponentInChildren<Mesh_Manager>();
         renderer = mesh?.GetComponent<MeshRenderer>();

@@ -10,14 +10,15 @@ public sealed class ButtonWall : Component
 {
     public EWallButtonType buttonType;
     public GameObject? pivotObject;
-    public SwipeManager? swipeManager;
+    /// <summary>Starts and ends the turns; taps are refused during a turn.</summary>
+    public MoveOwner? moves;
     private bool turning;
 
     protected override void Awake()
     {
         // Every such control turns, whatever kind the level gave it.
         buttonType = EWallButtonType.ROTATION;
-        swipeManager = World.FindObjectOfType<SwipeManager>();
+        moves = World.FindObjectOfType<MoveOwner>();
     }
 
     /// <summary>Turns the parent one quarter turn; <paramref name="times"/> is not used, every call
@@ -29,24 +30,19 @@ public sealed class ButtonWall : Component
         if (turned is null || turning) return;
         turning = true;
         pivotObject ??= World.CreateObject("wall control pivot");
-        SetTapLock(true);
+        var move = moves?.Begin([], MoveCheck.None);
         var pivot = pivotObject.Transform;
         pivot.SetPositionAndRotation(Transform.Position, Transform.Rotation);
         pivot.DetachFromParent();
         turned.SetParent(pivot, worldPositionStays: true);
-        pivot.TweenRotateAroundLocal(Vector3.UnitZ, -90f, 0.3f).OnComplete(() => UnparentPivotWall(Transform));
+        pivot.TweenRotateAroundLocal(Vector3.UnitZ, -90f, 0.3f).OnComplete(() => UnparentPivotWall(Transform, move));
     }
 
     /// <summary>The turned object is let go where the turn left it, at the top of the scene.</summary>
-    private void UnparentPivotWall(Transform tr)
+    private void UnparentPivotWall(Transform tr, RunningMove? move)
     {
         tr.Parent?.DetachFromParent();
-        SetTapLock(false);
+        if (move is not null) moves?.End(move);
         turning = false;
-    }
-
-    private void SetTapLock(bool on)
-    {
-        if (swipeManager is not null) swipeManager.blockTouch = on;
     }
 }

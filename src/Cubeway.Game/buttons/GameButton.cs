@@ -14,7 +14,8 @@ public sealed class GameButton : Component
     public const string ClickHelperTemplate = "Prefabs/ClickHelper";
 
     public EButtonType buttonType;
-    public SwipeManager? swipeManager;
+    /// <summary>Starts and ends the opposite-button turn; taps are refused during it.</summary>
+    public MoveOwner? moves;
     public Transform? cube;
     public CubeManager? cubeControl;
     public int meshLayer = Layers.MeshesMask, layerWalls = Layers.WallsMask, buttonLayer = Layers.ButtonsMask;
@@ -39,7 +40,7 @@ public sealed class GameButton : Component
         buttonMatPressed = World.Resources.Load<Material>(PressedMaterialPath);
         cube = Transform.Parent;
         cubeControl = cube?.GameObject.GetComponent<CubeManager>();
-        swipeManager = World.FindObjectOfType<SwipeManager>();
+        moves = World.FindObjectOfType<MoveOwner>();
         layerMeshAndWalls = meshLayer | layerWalls;
         buttonMeshes = GetComponentsInChildren<ButtonMesh>();
         extenders = GetComponentsInChildren<Extender>();
@@ -130,16 +131,15 @@ public sealed class GameButton : Component
             var other = h.Transform;
             World.Platform.Audio.PlayGroup(Sounds.ChangeDirection);
             ButtonPressColor(true);
-            if (swipeManager is not null) swipeManager.blockTouch = true;
+            var move = moves?.Begin([this], MoveCheck.None);
             Transform.TweenRotateAroundLocal(Vector3.UnitZ, -90f, 0.17f);
-            other.TweenRotateAroundLocal(Vector3.UnitZ, 90f, 0.17f).OnComplete(BehindRotationEnd);
+            other.TweenRotateAroundLocal(Vector3.UnitZ, 90f, 0.17f).OnComplete(() => BehindRotationEnd(move));
         }
     }
 
-    private void BehindRotationEnd()
+    private void BehindRotationEnd(RunningMove? move)
     {
-        ButtonPressColor(false);
-        if (swipeManager is not null) swipeManager.blockTouch = false;
+        if (move is not null) moves?.End(move);
     }
 
     /// <summary>Replaces the button's look by the look template of its kind (kinds 5 to 7 have none).</summary>

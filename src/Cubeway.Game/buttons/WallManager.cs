@@ -10,13 +10,14 @@ public sealed class WallManager : Component
     public const string WallMaterialPath = "Materials/white 2";
 
     public GameObject? pivotObject;
-    public SwipeManager? swipeManager;
+    /// <summary>Starts and ends the wall's turns; taps are refused during a turn.</summary>
+    public MoveOwner? moves;
     public LineSolution? lineSolution;
     public Material? blackMaterial;
 
     protected override void Awake()
     {
-        swipeManager = World.FindObjectOfType<SwipeManager>();
+        moves = World.FindObjectOfType<MoveOwner>();
         lineSolution = World.FindObjectOfType<LineSolution>();
         blackMaterial = World.Resources.Load<Material>(WallMaterialPath);
         var body = GetComponentInChildren<Mesh_Manager>()?.GetComponent<MeshRenderer>();
@@ -26,20 +27,19 @@ public sealed class WallManager : Component
     public void RotateWall(Transform rotateTransform, bool wallButtonOpositeDir)
     {
         pivotObject ??= World.CreateObject("wall pivot");
-        if (swipeManager is not null) swipeManager.blockTouch = true;
+        var move = moves?.Begin([], MoveCheck.AfterFreeingTaps);
         var pivot = pivotObject.Transform;
         pivot.DetachFromParent();
         pivot.SetPositionAndRotation(rotateTransform.Position, rotateTransform.Rotation);
         rotateTransform.SetParent(pivot, worldPositionStays: true);
-        pivot.TweenRotateAroundLocal(Vector3.UnitY, wallButtonOpositeDir ? -90f : 90f, 0.3f).OnComplete(() => RotationEnd(rotateTransform));
+        pivot.TweenRotateAroundLocal(Vector3.UnitY, wallButtonOpositeDir ? -90f : 90f, 0.3f).OnComplete(() => RotationEnd(rotateTransform, move));
     }
 
     /// <summary>The wall is let go of its pivot where the turn left it: kept on the pivot, a wall that
     /// its lever moves in the meantime would jump by that distance when the next turn poses the pivot.</summary>
-    private void RotationEnd(Transform turned)
+    private void RotationEnd(Transform turned, RunningMove? move)
     {
         turned.DetachFromParent();
-        if (swipeManager is not null) swipeManager.blockTouch = false;
-        lineSolution?.CheckAll();
+        if (move is not null) moves?.End(move);
     }
 }

@@ -33,6 +33,7 @@ public static class LevelBuilder
         go.Transform.Rotation = EngineMath.LookRotation(camera.LookAt - camera.Position, Vector3.UnitY);
         go.AddComponent(new Camera { IsMain = true });
         go.AddComponent<SwipeManager>();
+        go.AddComponent<MoveOwner>();
         go.AddComponent<ArcBall>();
     }
 

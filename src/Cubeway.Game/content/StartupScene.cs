@@ -43,6 +43,7 @@ public static class StartupScene
         cam.AddComponent(new Camera { IsMain = true, BackgroundColor = Backdrop });
         cam.AddComponent<MainCam>();
         cam.AddComponent<SwipeManager>();
+        cam.AddComponent<MoveOwner>();
         cam.AddComponent<ArcBall>();
         cam.AddComponent<CameraRatioScript>();
     }

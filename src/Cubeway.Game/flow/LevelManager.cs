@@ -28,7 +28,8 @@ public sealed partial class LevelManager : Component
     public LevelChanger[] levelChangers = Array.Empty<LevelChanger>();
     public int reachedLevel;
     public int howManyLevels;
-    public SwipeManager? swipeManager;
+    /// <summary>Holds all input while a level ends or loads, and opens it when the new one is in.</summary>
+    public MoveOwner? moves;
     public bool DELETE_PREFS;
     public bool inCloud;
     public string saveName = SaveName;
@@ -51,7 +52,7 @@ public sealed partial class LevelManager : Component
         levelStarting = true;
         levelChangers = World.FindObjectsOfType<LevelChanger>(includeInactive: true).ToArray();
         fader = World.FindObjectOfType<fader>();
-        swipeManager = World.FindObjectOfType<SwipeManager>();
+        moves = World.FindObjectOfType<MoveOwner>();
         arcBall = World.FindObjectOfType<ArcBall>();
         lineSolution = World.FindObjectOfType<LineSolution>();
         // The menu starts closed: its bar hidden, the toggle as the scene has it.
@@ -157,7 +158,7 @@ public sealed partial class LevelManager : Component
     private IEnumerator LoadAfterWinN()
     {
         World.Platform.Application.RequestGarbageCollection();
-        swipeManager?.SetTotalBlockTouch(true);
+        moves?.BlockAllInput();
         int k = World.Random.Range(1, 10);
         yield return new WaitForSeconds(0.8f + k / 10f);
         World.Platform.Audio.PlayGroup(Sounds.LevelFinish);
@@ -179,7 +180,7 @@ public sealed partial class LevelManager : Component
     private void Load()
     {
         World.Platform.Application.RequestGarbageCollection();
-        swipeManager?.SetTotalBlockTouch(true);
+        moves?.BlockAllInput();
         _changing = true;
         StartRoutine(Load3()).BindToLevel(World.Scenes.LoadGeneration);
     }
@@ -212,11 +213,7 @@ public sealed partial class LevelManager : Component
     {
         yield return new WaitForSeconds(0.2f);
         levelEnding = false;
-        if (swipeManager is not null)
-        {
-            swipeManager.blockTouch = false;
-            swipeManager.SetTotalBlockTouch(false);
-        }
+        moves?.OpenInput();
     }
 
     /// <summary>Opens the menu bar in place of the menu toggle, or closes it again.</summary>

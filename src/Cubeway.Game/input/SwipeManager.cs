@@ -11,8 +11,10 @@ public sealed class SwipeManager : Component
     public Vector2 touchDownPosition;
     public bool wasClicked = true;
     public float minSwipeLength = 0.04f;
-    public bool blockTouch;
-    public bool totalBlock;
+    /// <summary>Taps are refused while set (swipes still orbit). Only the move owner changes it, through the operations below.</summary>
+    public bool blockTouch { get; private set; }
+    /// <summary>All pointer input is refused while set. Only the move owner changes it, through the operations below.</summary>
+    public bool totalBlock { get; private set; }
     public Camera? camera;
     public ArcBall? arcBall;
     public int layerButtons = Layers.ButtonsMask, layerMeshes = Layers.MeshesMask, layerWalls = Layers.WallsMask,
@@ -22,6 +24,8 @@ public sealed class SwipeManager : Component
     public int layerButtonsAndMeshes;
     public int layerButtonsAndMeshesAndWallsAndHelper;
     public LevelManager? levelManager;
+    /// <summary>Takes the taps this input resolves.</summary>
+    public MoveOwner? moves;
 
     protected override void Awake()
     {
@@ -45,6 +49,7 @@ public sealed class SwipeManager : Component
         layerButtonsAndMeshes = layerButtons | layerMeshes;
         layerButtonsAndMeshesAndWallsAndHelper = layerButtons | layerMeshes | layerWalls | clickHelperLayer;
         arcBall = camera?.GetComponent<ArcBall>();
+        moves = GetComponent<MoveOwner>();
         minSwipeLength = 0.04f;
 
         if (levelManager is null && GetComponent<MainCam>() is null)
@@ -99,7 +104,7 @@ public sealed class SwipeManager : Component
     private void ResolveTap(Vector2 screenPoint)
     {
         var pick = PickAt(screenPoint);
-        if (pick.Button is { } button) button.Click();
+        if (pick.Button is { } button) moves?.Tap(button);
         else if (pick.HitAnything) World.Platform.Audio.PlayGroup(Sounds.TapNull);
     }
 
@@ -123,7 +128,6 @@ public sealed class SwipeManager : Component
     }
 
     public void SetBlockTouch(bool on) => blockTouch = on;
-    public void RotationEnd() => blockTouch = false;
     public bool IsTotalBlock() => totalBlock;
     public void CheckLines() => lineSolution?.CheckAll();
 

@@ -8,7 +8,8 @@ namespace Cubeway.Game;
 /// cell of the same block.</summary>
 public sealed class LineControler : Component
 {
-    public SwipeManager? swipeManager;
+    /// <summary>Starts and ends the symbol's turns; taps are refused during a turn.</summary>
+    public MoveOwner? moves;
     public LineSolution? lineSolution;
     public GameButton? button;
     public LineChecker[] lineCheckers = Array.Empty<LineChecker>();
@@ -18,7 +19,7 @@ public sealed class LineControler : Component
     protected override void Awake()
     {
         layerMeshAndWalls = meshLayer | layerWalls;
-        swipeManager = World.FindObjectOfType<SwipeManager>();
+        moves = World.FindObjectOfType<MoveOwner>();
         lineSolution = World.FindObjectOfType<LineSolution>();
         button = Transform.Parent?.GameObject.GetComponentInParent<GameButton>();
         lineCheckers = GetComponentsInChildren<LineChecker>().ToArray();
@@ -30,16 +31,12 @@ public sealed class LineControler : Component
     {
         AdjustLineLength(false);
         button?.ButtonPressColor(true);
-        if (swipeManager is not null) swipeManager.blockTouch = true;
+        var move = moves?.Begin(button is null ? [] : [button], MoveCheck.AfterFreeingTaps);
         World.Platform.Audio.PlayGroup(Sounds.SymbolSwitch);
-        Transform.TweenRotateAroundLocal(Vector3.UnitZ, -90f, 0.22f).OnComplete(RotationEnd);
-    }
-
-    private void RotationEnd()
-    {
-        button?.ButtonPressColor(false);
-        if (swipeManager is not null) swipeManager.blockTouch = false;
-        lineSolution?.CheckAll();
+        Transform.TweenRotateAroundLocal(Vector3.UnitZ, -90f, 0.22f).OnComplete(() =>
+        {
+            if (move is not null) moves?.End(move);
+        });
     }
 
     /// <summary>Shows the extension pieces for the way the symbol points now, after it was put in place.</summary>

@@ -8,7 +8,8 @@ namespace Cubeway.Game;
 public sealed class LineSolution : Component
 {
     public LevelManager? levelManager;
-    public SwipeManager? swipeManager;
+    /// <summary>Holds the input locks for the check, the pass and the win.</summary>
+    public MoveOwner? moves;
     public LineChecker[] lineCheckers = Array.Empty<LineChecker>();
     public List<GameObject> cubeWithLines = new();
     public CubeManager[] cubeManagers = Array.Empty<CubeManager>();
@@ -30,7 +31,7 @@ public sealed class LineSolution : Component
         allDeleted = false;
         passRunning = false;
         won = false;
-        swipeManager = World.FindObjectOfType<SwipeManager>();
+        moves = World.FindObjectOfType<MoveOwner>();
         lineCheckers = World.FindObjectsOfType<LineChecker>().ToArray();
         foreach (var probe in lineCheckers)
         {
@@ -49,7 +50,7 @@ public sealed class LineSolution : Component
         }
         if (!allDeleted && cubeWithLines.Count > 0)
         {
-            if (swipeManager is not null) swipeManager.blockTouch = true;
+            moves?.LockTapsForCheck();
             int connected = lineCheckers.Count(p => p.isActive && p.IsConnected());
             if (connected == lineCheckers.Length)
             {
@@ -79,16 +80,15 @@ public sealed class LineSolution : Component
         if (finished)
         {
             won = true;
-            swipeManager?.SetTotalBlockTouch(true);
+            moves?.BlockAllInput();
             LevelWon?.Invoke();
             levelManager?.LoadAfterWin();
         }
-        else if (swipeManager is not null)
+        else
         {
-            swipeManager.blockTouch = false;
             // A move that ends while the level flow covers the screen for a change must not
             // reopen input on the old level; the flow releases it when the new level is in.
-            if (levelManager is not { IsChangingLevel: true }) swipeManager.totalBlock = false;
+            moves?.PlayGoesOn(levelChanging: levelManager is { IsChangingLevel: true });
         }
     }
 }

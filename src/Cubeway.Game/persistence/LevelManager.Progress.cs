@@ -42,7 +42,7 @@ public sealed partial class LevelManager
         levelStarting = false;
         // The first level opens under the total input lock like every other load: the release
         // 0.2 s after the load also clears the tap lock, so a move started before it would be cut short.
-        swipeManager?.SetTotalBlockTouch(true);
+        moves?.BlockAllInput();
         _changing = World.Scenes.Load(SceneName(currentLevel));
         if (cloudOn)
         {

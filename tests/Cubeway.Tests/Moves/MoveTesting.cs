@@ -47,6 +47,24 @@ internal static class MoveTesting
             if (MathF.Abs(c * 2f - MathF.Round(c * 2f)) > 1e-3f) Assert.Fail($"Angles {euler} are off the half grid.");
     }
 
+    /// <summary>Every block still in play stands on the half grid, with no parent, unit scale and
+    /// its axes along world axes (its angles whole quarter turns).</summary>
+    public static void AllAtRest(GameHarness h)
+    {
+        foreach (var block in h.World.ComponentsOfType<CubeManager>())
+        {
+            if (block.toDestroy) continue;
+            var t = block.Transform;
+            string name = block.GameObject.Name;
+            Assert.True(t.Parent is null, $"{name} still hangs under {t.Parent?.GameObject.Name}.");
+            Near(Vector3.One, t.LocalScale);
+            OnHalfGrid(t.Position);
+            foreach (var axis in new[] { t.Right, t.Up, t.Forward })
+                foreach (var c in new[] { axis.X, axis.Y, axis.Z })
+                    if (MathF.Abs(c - MathF.Round(c)) > 1e-4f) Assert.Fail($"{name} is turned off a quarter turn: axis {axis}.");
+        }
+    }
+
     /// <summary>Taps the button and steps frame by frame until the tap lock falls, calling
     /// <paramref name="everyFrame"/> with the time since the click after each frame (the click's
     /// own frame included). Returns how long the lock stayed up.</summary>

@@ -108,7 +108,7 @@ public class DumpFormatTests
     {
         var h = GameHarness.FromDefinition(OneArrow);
         double start = h.Time;
-        h.Input.blockTouch = true;   // a lock nothing will clear
+        h.Input.SetBlockTouch(true);   // a lock nothing will clear
 
         Assert.Equal(["blockTouch"], h.Runner.Settle());
 
