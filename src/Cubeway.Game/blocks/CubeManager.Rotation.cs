@@ -36,31 +36,27 @@ public sealed partial class CubeManager
         pivot.SetParent(Transform.Parent, worldPositionStays: true);
         Transform.SetParent(pivot, worldPositionStays: true);
         foreach (var collider in found)
-        {
-            var block = collider.GetComponentInParent<CubeManager>();
-            // A block left under an earlier pivot may hold this pivot's chain; never hang a parent under its child.
-            if (block is null || pivot.IsChildOf(block.Transform)) continue;
-            block.Transform.SetParent(pivot, worldPositionStays: true);
-        }
+            collider.GetComponentInParent<CubeManager>()?.Transform.SetParent(pivot, worldPositionStays: true);
         pivot.TweenRotateAroundLocal(Vector3.UnitZ, QuarterTurn, 0.3f).OnComplete(() => RotationEnd(move));
     }
 
-    /// <summary>The block's pivot, made at its first turn. Whatever an earlier slice turn left hanging
-    /// on it is let go first, where it stands: re-posing the pivot would otherwise drag those blocks
-    /// along, and turn them with this turn even when they are nowhere near it.</summary>
+    /// <summary>The block's pivot, made at its first turn and kept.</summary>
     private Transform TakePivot(string name)
     {
         pivotObject ??= World.CreateObject(name);
-        var pivot = pivotObject.Transform;
-        foreach (var left in pivot.Children.ToArray()) left.DetachFromParent();
-        return pivot;
+        return pivotObject.Transform;
     }
 
+    /// <summary>Every block the turn hung on the pivot (a slice turn carries others) is let go where
+    /// the turn left it and snapped to the grid, as at the end of every other move.</summary>
     private void RotationEnd(RunningMove? move)
     {
         RemoveMasks();
-        Transform.DetachFromParent();
-        SnapAfterMove(worldAngles: true);
+        foreach (var hung in pivotObject!.Transform.Children.ToArray())
+        {
+            hung.DetachFromParent();
+            hung.GameObject.GetComponent<CubeManager>()?.SnapAfterMove(worldAngles: true);
+        }
         ChangeMaterialQueue(3000);
         ChangeButtonMaterialQueue(3000);
         EndMove(move);

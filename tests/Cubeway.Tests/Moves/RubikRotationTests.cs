@@ -64,7 +64,7 @@ public class RubikRotationTests
 
     [Theory]
     [MemberData(nameof(Neighbours))]
-    public void Blocks_with_a_cell_in_the_slab_turn_with_it_and_stay_hung_on_the_pivot(
+    public void Blocks_with_a_cell_in_the_slab_turn_with_it_and_are_let_go_on_the_grid(
         string _, Vector3 position, bool wall, bool turns, Vector3 expected)
     {
         var h = GameHarness.FromDefinition(Fixtures.Level(
@@ -79,10 +79,12 @@ public class RubikRotationTests
         Assert.Equal([turns ? "2" : "1"], log.Lines);
         Near(expected, other.Transform.Position);
         Assert.Null(a.Transform.Parent);
-        // Only the pressing block is let go and snapped; a carried block stays on the pivot, in its
-        // turned pose, until a move of its own or the pivot's next turn lets it go.
-        Assert.Same(turns ? a.pivotObject!.Transform : null, other.Transform.Parent);
+        // Every block the turn carried is let go where it ended and snapped, like the pressing block.
+        Assert.Null(other.Transform.Parent);
+        Assert.Empty(a.pivotObject!.Transform.Children);
+        Assert.Equal(expected, other.Transform.Position);
         SameRotation(turns ? EngineMath.FromEuler(0, 0, 270) : Quaternion.Identity, other.Transform.Rotation);
+        AllAtRest(h);
     }
 
     [Theory]
