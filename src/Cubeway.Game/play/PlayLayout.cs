@@ -37,6 +37,7 @@ internal sealed class PlayLayout
         SymbolPeriod = Symbols.Select(Period).ToArray();
         ButtonBlock = Buttons.Select(b => Array.IndexOf(Blocks, b.GetComponentInParent<CubeManager>())).ToArray();
         Referee = world.FindObjectOfType<LineSolution>();
+        Input = world.FindObjectOfType<SwipeManager>();
         Camera = world.FindObjectOfType<ArcBall>();
         Shape = new PlayShape(
             Blocks.Select(b => b.GameObject.Name).ToArray(),
@@ -55,6 +56,8 @@ internal sealed class PlayLayout
     public GameButton[] Buttons { get; }
     public int[] ButtonBlock { get; }
     public LineSolution? Referee { get; }
+    /// <summary>The touch input, whose locks say whether play is open.</summary>
+    public SwipeManager? Input { get; }
     public ArcBall? Camera { get; }
     public PlayShape Shape { get; }
 

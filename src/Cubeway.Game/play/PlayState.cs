@@ -119,7 +119,7 @@ public sealed class PlayState : IEquatable<PlayState>
     public static bool CanApply(World world)
     {
         var layout = PlayLayout.Of(world);
-        var input = layout.Referee?.swipeManager;
+        var input = layout.Input;
         return layout.Referee is not { passRunning: true } && input is not { blockTouch: true } && input is not { totalBlock: true };
     }
 
