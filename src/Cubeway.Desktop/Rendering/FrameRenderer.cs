@@ -32,7 +32,7 @@ public sealed class FrameRenderer : IDisposable
         _world.Draw(world, width, height);
         var view = new Camera2D { Zoom = zoom };
         Raylib.BeginMode2D(view);
-        _ui.Draw(world);
+        _ui.Draw(world, zoom);
         Raylib.EndMode2D();
     }
 

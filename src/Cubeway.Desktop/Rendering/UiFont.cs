@@ -2,11 +2,13 @@ using Raylib_cs;
 
 namespace Cubeway.Desktop.Rendering;
 
-/// <summary>The interface font: a clean sans-serif from the system when it has one, rendered
-/// large and mipmapped so it scales smoothly; raylib's built-in font otherwise.</summary>
+/// <summary>The interface font: a clean sans-serif from the system when it has one, rasterised at
+/// the pixel size it is drawn at (so text is as crisp in a 4K window as in a small one, with no
+/// texture scaling); raylib's built-in font otherwise. Sizes are loaded on first use and the
+/// least recently drawn are freed beyond a handful, since a resized window asks for new ones.</summary>
 public sealed class UiFont : IDisposable
 {
-    private const int BaseSize = 64;
+    private const int KeptSizes = 12, SmallestSize = 6, LargestSize = 400;
 
     private static readonly string[] Candidates =
     [
@@ -15,38 +17,60 @@ public sealed class UiFont : IDisposable
         "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
     ];
 
-    private readonly bool _loaded;
+    // Latin-1 and Latin Extended-A (level names in most European languages), dashes, quotes, the
+    // bullet and the ellipsis, and arrows for the keys card.
+    private static readonly int[] Codepoints =
+    [
+        .. Enumerable.Range(32, 0x180 - 32), .. Enumerable.Range(0x2010, 0x2027 - 0x2010), .. Enumerable.Range(0x2190, 4),
+    ];
 
-    public UiFont()
+    private readonly string? _path = Candidates.FirstOrDefault(File.Exists);
+    private readonly Dictionary<int, (Font Font, long LastUse)> _sizes = new();
+    private long _uses;
+
+    /// <summary>The font to draw text of this pixel size with.</summary>
+    public Font At(float pixelSize)
     {
-        var path = Candidates.FirstOrDefault(File.Exists);
-        if (path is not null)
+        if (_path is null) return Raylib.GetFontDefault();
+        int size = Quantise(pixelSize);
+        if (_sizes.TryGetValue(size, out var entry))
         {
-            // Latin-1 and Latin Extended-A (level names in most European languages), dashes and quotes.
-            var codepoints = Enumerable.Range(32, 0x180 - 32).Concat(Enumerable.Range(0x2010, 0x2027 - 0x2010)).ToArray();
-            Font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
-            _loaded = Raylib.IsFontValid(Font);
+            _sizes[size] = entry with { LastUse = ++_uses };
+            return entry.Font;
         }
-        if (_loaded)
-        {
-            var texture = Font.Texture;
-            Raylib.GenTextureMipmaps(ref texture);
-            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-            Font.Texture = texture;
-        }
-        else
-        {
-            Font = Raylib.GetFontDefault();
-        }
+        // A few accented capitals stand taller than the size asked for, which raylib warns about
+        // at every load; that is expected here, so only errors show while loading.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        var font = Raylib.LoadFontEx(_path, size, Codepoints, Codepoints.Length);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (!Raylib.IsFontValid(font)) return Raylib.GetFontDefault();
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        _sizes[size] = (font, ++_uses);
+        if (_sizes.Count > KeptSizes) Forget(_sizes.MinBy(s => s.Value.LastUse).Key);
+        return font;
     }
 
-    public Font Font;
+    /// <summary>Whole pixels up to 40, then steps of 4 % (a difference no eye sees after bilinear
+    /// filtering), so a window being dragged larger does not load a font every frame.</summary>
+    public static int Quantise(float pixelSize)
+    {
+        int px = (int)MathF.Round(Math.Clamp(pixelSize, SmallestSize, LargestSize));
+        if (px <= 40) return px;
+        float step = MathF.Log(1.04f);
+        return (int)MathF.Round(MathF.Exp(MathF.Round(MathF.Log(px) / step) * step));
+    }
 
     /// <summary>Letter spacing that suits the font at a size.</summary>
-    public float Spacing(float size) => _loaded ? size * 0.02f : size / 10f;
+    public float Spacing(float size) => _path is not null ? size * 0.02f : size / 10f;
+
+    private void Forget(int size)
+    {
+        Raylib.UnloadFont(_sizes[size].Font);
+        _sizes.Remove(size);
+    }
 
     public void Dispose()
     {
-        if (_loaded) Raylib.UnloadFont(Font);
+        foreach (var size in _sizes.Keys.ToList()) Forget(size);
     }
 }

@@ -2,35 +2,50 @@ using System.Numerics;
 
 namespace Cubeway.Engine;
 
-/// <summary>A user-interface element laid out in the reference resolution (1280 × 720) and scaled
-/// with the window height: anchored at a point of the screen (0..1, top-left origin), offset and
-/// sized in reference units, placed by its pivot.</summary>
+/// <summary>A user-interface element laid out in reference units (1280 × 720) and scaled to the
+/// window: anchored at a point of its container (0..1, top-left origin), offset and sized in
+/// reference units, placed by its pivot. Its container is the image on its parent object when
+/// there is one (a card and what sits on it), else the screen.</summary>
 public abstract class UIElement : Component
 {
     public const float ReferenceWidth = 1280f, ReferenceHeight = 720f;
+    /// <summary>The fewest reference units the screen is wide: a window narrower than 3:4 scales
+    /// the interface down so that this much still fits across, rather than cutting it off.</summary>
+    public const float MinimumWidth = 540f;
 
     public Vector2 Anchor { get; set; } = new(0.5f, 0.5f);
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
     public Vector2 Offset { get; set; }
     public Vector2 Size { get; set; } = new(100, 100);
-    /// <summary>Fills the whole screen, whatever its size (a fader).</summary>
+    /// <summary>Fills its whole container, whatever its size (a fader, a card's backdrop).</summary>
     public bool Stretch { get; set; }
     public bool RaycastTarget { get; set; } = true;
     /// <summary>Higher draws later (on top).</summary>
     public int SortOrder { get; set; }
 
-    public float Scale => World.Screen.Height / ReferenceHeight;
+    /// <summary>Screen pixels per reference unit: the window's height over 720, or less in a
+    /// window too narrow for <see cref="MinimumWidth"/> units.</summary>
+    public float Scale => ScaleFor(World.Screen);
+
+    public static float ScaleFor(ScreenInfo screen) =>
+        MathF.Max(1e-3f, MathF.Min(screen.Height / ReferenceHeight, screen.Width / MinimumWidth));
+
+    /// <summary>The screen's size in reference units: at least 540 wide and, where 540 fit, 720 high.</summary>
+    public static Vector2 CanvasSize(ScreenInfo screen) => screen.Size / ScaleFor(screen);
+
+    /// <summary>The image this element is laid out in, or null for the screen.</summary>
+    public UIImage? Container => Transform.Parent?.GameObject.GetComponent<UIImage>();
 
     /// <summary>Where the element is, in screen pixels: (x, y, width, height) from the top-left.</summary>
     public Vector4 ScreenRect
     {
         get
         {
-            var screen = World.Screen;
-            if (Stretch) return new Vector4(0, 0, screen.Width, screen.Height);
+            var box = Container?.ScreenRect ?? new Vector4(0, 0, World.Screen.Width, World.Screen.Height);
+            if (Stretch) return box;
             float s = Scale;
             var size = Size * s;
-            var anchor = new Vector2(Anchor.X * screen.Width, Anchor.Y * screen.Height) + Offset * s;
+            var anchor = new Vector2(box.X + Anchor.X * box.Z, box.Y + Anchor.Y * box.W) + Offset * s;
             var topLeft = anchor - size * Pivot;
             return new Vector4(topLeft.X, topLeft.Y, size.X, size.Y);
         }
@@ -50,6 +65,8 @@ public sealed class UIImage : UIElement
     public Material? Material { get; set; }
     /// <summary>A picture name the renderer knows (an icon), or null for a plain rectangle.</summary>
     public string? Sprite { get; set; }
+    /// <summary>Radius of the rectangle's rounded corners in reference units (0: square, as a fader).</summary>
+    public float CornerRadius { get; set; }
 
     public Color DrawnColor
     {
@@ -61,11 +78,18 @@ public sealed class UIImage : UIElement
     }
 }
 
+public enum TextAlign { Left, Center, Right }
+
+/// <summary>A line of text in its rectangle. The renderer never lets it spill out: a line too long
+/// for its rectangle is drawn smaller, down to a readable floor, and then cut with an ellipsis.</summary>
 public sealed class UIText : UIElement
 {
     public string Text { get; set; } = "";
     public float FontSize { get; set; } = 32f;
     public Color Color { get; set; } = Color.White;
+    public TextAlign Align { get; set; } = TextAlign.Center;
+    /// <summary>Breaks between words onto more lines when one line is too wide, instead of shrinking.</summary>
+    public bool Wrap { get; set; }
 
     public UIText() => RaycastTarget = false;
 }
@@ -78,6 +102,8 @@ public sealed class UIButton : UIElement
     /// <summary>An icon name the renderer knows, drawn instead of the label when set.</summary>
     public string? Icon { get; set; }
     public bool IsHovered { get; internal set; }
+    /// <summary>The keyboard focus is on it: the renderer rings it, and Enter or Space clicks it.</summary>
+    public bool IsFocused { get; set; }
     public bool IsPressed { get; internal set; }
     public event Action? Clicked;
 
@@ -126,8 +152,9 @@ public sealed class UiSystem
         }
     }
 
-    /// <summary>The element that catches the pointer at the point: the highest sort order, the
-    /// earliest made among equals. Runs every frame, so it walks the components without allocating.</summary>
+    /// <summary>The element that catches the pointer at the point: the one drawn on top, so the
+    /// highest sort order and, among equals, the latest made (a button over the card it stands on).
+    /// Runs every frame, so it walks the components without allocating.</summary>
     private UIElement? TopmostHitAt(Vector2 screenPoint)
     {
         UIElement? top = null;
@@ -135,7 +162,7 @@ public sealed class UiSystem
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is not UIElement e || !e.IsActiveAndEnabled || !e.RaycastTarget || !e.Contains(screenPoint)) continue;
-            if (top is null || e.SortOrder > top.SortOrder) top = e;
+            if (top is null || e.SortOrder >= top.SortOrder) top = e;
         }
         return top;
     }

@@ -28,7 +28,7 @@ public static class GameSetup
         var world = new World(platform, seed);
         GameResources.Register(world);
         var startup = options ?? GameOptions.Headless;
-        world.Scenes.Add(new SceneSource(StartupScene.Name, w => StartupScene.Build(w, startup)));
+        world.Scenes.Add(new SceneSource(StartupScene.Name, w => StartupScene.Build(w, startup, levels)));
         for (int i = 0; i < levels.Count; i++)
         {
             var level = levels[i];

@@ -6,18 +6,19 @@ namespace Cubeway.Game.Content;
 /// <summary>The start-up scene: the objects that live for the whole run — the main camera with the
 /// touch input and orbit camera, the solution checker, the screen fader, the level flow with its
 /// menu, the cloud listener, the music fade-in, the portal bridge and, when asked for, the
-/// splash. Widgets are laid out in 1280 × 720 reference units along the top right corner.</summary>
+/// splash. Widgets are laid out in reference
+/// units (see <see cref="MenuLayout"/>): the menu at the top right, the level's title at the top left.</summary>
 public static class StartupScene
 {
     public const string Name = "startup";
-    public const int MenuSortOrder = 100, FaderSortOrder = 1000, SplashSortOrder = 1100;
+    public const int HudSortOrder = 50, MenuSortOrder = 100, FaderSortOrder = 1000, SplashSortOrder = 1100;
 
     public static readonly Color Backdrop = new(0.93f, 0.91f, 0.87f);
     public static readonly Color Ink = new(0.2f, 0.21f, 0.25f);
+    /// <summary>The menu panel: the backdrop's colour, a little lighter, nearly opaque.</summary>
+    public static readonly Color Panel = new(0.97f, 0.96f, 0.94f, 0.94f);
 
-    private const float Margin = 24f, Gap = 12f, RowHeight = 56f;
-
-    public static void Build(World world, GameOptions options)
+    public static void Build(World world, GameOptions options, IReadOnlyList<LevelDefinition> levels)
     {
         BuildCamera(world);
 
@@ -26,7 +27,7 @@ public static class StartupScene
         world.KeepAcrossLoads(solution);
 
         BuildFader(world);
-        BuildLevelFlow(world, options);
+        BuildLevelFlow(world, options, levels);
         world.CreateObject("Cloud").AddComponent<CloudSave>();
         var music = world.CreateObject("Music");
         music.AddComponent<MusicHelper>();
@@ -65,46 +66,54 @@ public static class StartupScene
         go.AddComponent<UIScript>();
     }
 
-    /// <summary>The level flow and, under it, the menu toggle and the menu bar, right to left:
-    /// info, sound, next, the level number, previous.</summary>
-    private static void BuildLevelFlow(World world, GameOptions options)
+    /// <summary>The level flow and, under it, the menu toggle at the top right, the menu panel
+    /// that opens in its place (the open level's number, next, previous, sound, info) and the
+    /// title of the open level at the top left.</summary>
+    private static void BuildLevelFlow(World world, GameOptions options, IReadOnlyList<LevelDefinition> levels)
     {
         var flow = world.CreateObject("Level Manager");
         flow.AddComponent<UIScript>();
+        flow.AddComponent(new Campaign(levels));
 
-        var toggle = AddButton(world, flow, "Menu Toggle", "MENU", Margin, 120f);
+        var toggle = AddButton(world, flow, "Menu Toggle", "MENU", MenuLayout.ToggleWidth);
+        toggle.Anchor = toggle.Pivot = new Vector2(1f, 0f);
+        toggle.Offset = new Vector2(-MenuLayout.Margin, MenuLayout.Margin);
         toggle.Clicked += toggle.GameObject.AddComponent<MenuToggle>().TurnMenuOn;
 
-        float right = Margin;
-        var info = AddButton(world, flow, "Info", "INFO", right, 100f);
-        info.Clicked += info.GameObject.AddComponent<Info>().OpenPage;
-        right += 100f + Gap;
-
-        var sound = AddSoundButton(world, flow, right, 120f);
-        right += 120f + Gap;
-
-        var next = AddLevelButton(world, flow, "Next", "NEXT >", right, isNext: true);
-        right += 110f + Gap;
-
-        var number = world.CreateObject("Level Number", flow.Transform);
-        var text = number.AddComponent(new UIText
+        var panel = world.CreateObject("Menu Panel", flow.Transform).AddComponent(new UIImage
         {
             Anchor = new Vector2(1f, 0f),
             Pivot = new Vector2(1f, 0f),
-            Offset = new Vector2(-right, Margin),
-            Size = new Vector2(150f, RowHeight),
-            FontSize = 32f,
-            Color = Ink,
+            Offset = new Vector2(-MenuLayout.Margin, MenuLayout.Margin),
+            Color = Panel,
+            CornerRadius = 14f,
             SortOrder = MenuSortOrder,
         });
-        number.AddComponent<LevelNumberLabel>();
-        right += 150f + Gap;
+        var column = new MenuColumn(panel);
 
-        var prev = AddLevelButton(world, flow, "Previous", "< PREV", right, isNext: false);
+        var number = world.CreateObject("Level Number", panel.Transform);
+        var text = number.AddComponent(new UIText { FontSize = 28f, Color = Ink, SortOrder = MenuSortOrder });
+        number.AddComponent<LevelNumberLabel>();
+        column.Add(text, MenuLayout.HeaderHeight);
+
+        var next = AddLevelButton(world, panel.GameObject, "Next", "NEXT >", isNext: true);
+        column.Add(next);
+        var prev = AddLevelButton(world, panel.GameObject, "Previous", "< PREV", isNext: false);
+        column.Add(prev);
+
+        var sound = AddSoundButton(world, panel.GameObject, column);
+
+        var info = AddButton(world, panel.GameObject, "Info", "INFO", MenuLayout.RowWidth);
+        info.Clicked += info.GameObject.AddComponent<Info>().OpenPage;
+        column.Add(info);
+        column.Close();
+
+        BuildLevelTitle(world, flow);
 
         flow.AddComponent(new LevelManager
         {
             menuToggle = toggle,
+            menuPanel = panel,
             nextButton = next,
             prievButton = prev,
             soundButton = sound,
@@ -115,17 +124,42 @@ public static class StartupScene
         flow.AddComponent(new LevelStartGate { cloudTimeout = options.CloudTimeout });
     }
 
-    /// <summary>The sound switch: a key with a speaker on it that fades while sound is off.</summary>
-    private static UIButton AddSoundButton(World world, GameObject flow, float right, float width)
+    /// <summary>The open level's number and name at the top left, drawn under the menu and the fader.</summary>
+    private static void BuildLevelTitle(World world, GameObject flow)
     {
-        var button = AddButton(world, flow, "Sound", "", right, width);
+        var go = world.CreateObject("Level Title", flow.Transform);
+        UIText Line(string name, float fontSize, float y, float height, float alpha)
+        {
+            var line = world.CreateObject(name, go.Transform).AddComponent(new UIText
+            {
+                Anchor = Vector2.Zero,
+                Pivot = Vector2.Zero,
+                Offset = new Vector2(MenuLayout.Margin, y),
+                Size = new Vector2(MenuLayout.RowWidth, height),
+                FontSize = fontSize,
+                Color = Ink.WithAlpha(alpha),
+                Align = TextAlign.Left,
+                SortOrder = HudSortOrder,
+            });
+            return line;
+        }
+        var number = Line("Level Title Number", 20f, MenuLayout.Margin, 26f, 0.6f);
+        var name = Line("Level Title Name", 30f, MenuLayout.Margin + 26f, 40f, 0.85f);
+        go.AddComponent(new LevelTitle { number = number, title = name });
+    }
+
+    /// <summary>The sound switch: a key with a speaker on it that fades while sound is off.</summary>
+    private static UIButton AddSoundButton(World world, GameObject panel, MenuColumn column)
+    {
+        var button = AddButton(world, panel, "Sound", "", MenuLayout.RowWidth);
+        column.Add(button);
         const float side = 40f;
         button.GameObject.AddComponent(new UIImage
         {
             Sprite = "sound",
             Color = Ink,
-            Anchor = new Vector2(1f, 0f),
-            Offset = new Vector2(-right - width / 2f, Margin + RowHeight / 2f),
+            Anchor = button.Anchor,
+            Offset = button.Offset + new Vector2(0f, MenuLayout.RowHeight / 2f),
             Size = new Vector2(side, side),
             SortOrder = MenuSortOrder + 1,
             // The key under it takes the click.
@@ -135,24 +169,20 @@ public static class StartupScene
         return button;
     }
 
-    private static UIButton AddLevelButton(World world, GameObject flow, string name, string label, float right, bool isNext)
+    private static UIButton AddLevelButton(World world, GameObject parent, string name, string label, bool isNext)
     {
-        var button = AddButton(world, flow, name, label, right, 110f);
+        var button = AddButton(world, parent, name, label, MenuLayout.RowWidth);
         button.Clicked += button.GameObject.AddComponent(new LevelChanger { isNext = isNext }).ChangeLevel;
         return button;
     }
 
-    /// <summary>A button in the top row, its right edge <paramref name="right"/> units from the screen's.</summary>
-    private static UIButton AddButton(World world, GameObject parent, string name, string label, float right, float width)
+    private static UIButton AddButton(World world, GameObject parent, string name, string label, float width)
     {
         var go = world.CreateObject(name, parent.Transform);
         return go.AddComponent(new UIButton
         {
             Label = label,
-            Anchor = new Vector2(1f, 0f),
-            Pivot = new Vector2(1f, 0f),
-            Offset = new Vector2(-right, Margin),
-            Size = new Vector2(width, RowHeight),
+            Size = new Vector2(width, MenuLayout.RowHeight),
             SortOrder = MenuSortOrder,
         });
     }

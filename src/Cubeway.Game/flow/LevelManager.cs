@@ -15,6 +15,8 @@ public sealed partial class LevelManager : Component
     public bool iSMenuOn;
     public UIButton? nextButton, prievButton, soundButton, moreButton, infoButton, rateButton;
     public UIButton? menuToggle;
+    /// <summary>The card the menu's buttons stand on, shown and hidden with them.</summary>
+    public UIImage? menuPanel;
     public bool wasLastFade;
     public UIButton? demoButton;
     public UIButton? demoImageOrvaneButton;
@@ -234,6 +236,7 @@ public sealed partial class LevelManager : Component
 
     private void ShowBar(bool on)
     {
+        Show(menuPanel, on);
         Show(nextButton, on);
         Show(prievButton, on);
         Show(soundButton, on);

@@ -1,0 +1,104 @@
+using System.Numerics;
+using Cubeway.Engine;
+using Cubeway.Tests.Flow;
+
+namespace Cubeway.Tests.Hud;
+
+/// <summary>The menu and the level's title fit every window from a small one to 4K: nothing off the
+/// screen, nothing on top of anything else.</summary>
+public class LayoutTests
+{
+    public static TheoryData<int, int> Sizes => new()
+    {
+        { 480, 480 }, { 500, 700 }, { 540, 720 }, { 1280, 720 }, { 1920, 1080 }, { 2560, 1440 }, { 3840, 2160 },
+        { 320, 180 }, { 1000, 360 }, { 480, 1000 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void TheClosedMenuAndTheTitleFitApart(int width, int height)
+    {
+        var game = Open(width, height);
+        var shown = Shown(game, "Menu Toggle", "Level Title Number", "Level Title Name");
+        AssertOnScreen(game, shown);
+        AssertApart(shown);
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void TheOpenMenuFitsOnScreenBesideTheTitle(int width, int height)
+    {
+        var game = Open(width, height);
+        game.Click(game.Widget("Menu Toggle"));
+        game.Frames(1);
+
+        var panel = game.World.ComponentsOfType<UIImage>().Single(i => i.GameObject.Name == "Menu Panel");
+        var onPanel = game.World.ComponentsOfType<UIElement>().Where(e => e.Container == panel && e.IsActiveAndEnabled).ToList();
+        AssertOnScreen(game, [panel]);
+        Assert.All(onPanel, r => Assert.True(Inside(r.ScreenRect, panel.ScreenRect), $"{r.GameObject.Name} sticks out of the menu"));
+        // One row an object (a key and the picture on it share theirs).
+        var rows = onPanel.Where(e => e is not UIImage).ToList();
+        Assert.Equal(["Level Number", "Next", "Previous", "Sound", "Info"], rows.Select(r => r.GameObject.Name));
+        AssertApart(rows);
+        AssertApart([panel, .. Shown(game, "Level Title Number", "Level Title Name")]);
+        Assert.False(game.Widget("Menu Toggle").IsActiveAndEnabled);
+    }
+
+    [Fact]
+    public void TheTitleNamesTheLevelThatIsOpen()
+    {
+        var levels = FlowGame.Levels(3).Select((l, i) => l with { Name = $"Level name {i + 1}" }).ToList();
+        var game = new FlowGame(Cubeway.Engine.PlatformServices.InMemory(), levels);
+        game.Playing();
+        Assert.Equal(("LEVEL 1", "Level name 1"), Title(game));
+
+        game.Win();
+        // The title keeps the level on screen until the next one has loaded.
+        game.Until(() => game.World.Scenes.HasPendingLoad);
+        Assert.Equal(("LEVEL 1", "Level name 1"), Title(game));
+        game.Playing();
+        Assert.Equal(("LEVEL 2", "Level name 2"), Title(game));
+    }
+
+    private static (string, string) Title(FlowGame game) =>
+        (Text(game, "Level Title Number").Text, Text(game, "Level Title Name").Text);
+
+    private static UIText Text(FlowGame game, string name) =>
+        game.World.ComponentsOfType<UIText>().Single(t => t.GameObject.Name == name);
+
+    private static FlowGame Open(int width, int height)
+    {
+        var game = FlowGame.Start();
+        game.World.Screen.Width = width;
+        game.World.Screen.Height = height;
+        game.Playing();
+        return game;
+    }
+
+    private static List<UIElement> Shown(FlowGame game, params string[] names)
+    {
+        var shown = game.World.ComponentsOfType<UIElement>().Where(e => names.Contains(e.GameObject.Name) && e.IsActiveAndEnabled).ToList();
+        Assert.Equal(names.Length, shown.Count);
+        return shown;
+    }
+
+    private static void AssertOnScreen(FlowGame game, IEnumerable<UIElement> elements)
+    {
+        var screen = new Vector4(0, 0, game.World.Screen.Width, game.World.Screen.Height);
+        Assert.All(elements, e => Assert.True(Inside(e.ScreenRect, screen), $"{e.GameObject.Name} at {e.ScreenRect} leaves the screen"));
+    }
+
+    private static void AssertApart(IReadOnlyList<UIElement> elements)
+    {
+        for (int i = 0; i < elements.Count; i++)
+            for (int j = i + 1; j < elements.Count; j++)
+                Assert.False(Overlap(elements[i].ScreenRect, elements[j].ScreenRect),
+                    $"{elements[i].GameObject.Name} and {elements[j].GameObject.Name} overlap");
+    }
+
+    private static bool Inside(Vector4 r, Vector4 box) =>
+        r.X >= box.X - 0.01f && r.Y >= box.Y - 0.01f && r.X + r.Z <= box.X + box.Z + 0.01f && r.Y + r.W <= box.Y + box.W + 0.01f;
+
+    private static bool Overlap(Vector4 a, Vector4 b) =>
+        a.X < b.X + b.Z && b.X < a.X + a.Z && a.Y < b.Y + b.W && b.Y < a.Y + a.W;
+}
