@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cubeway.Engine;
+using Cubeway.Game.Play;
 
 namespace Cubeway.Game.Content;
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Cubeway.Engine;
+using Cubeway.Game.Play;
 
 namespace Cubeway.Game;
 

@@ -1,6 +1,6 @@
 using Cubeway.Engine;
 
-namespace Cubeway.Game;
+namespace Cubeway.Game.Play;
 
 /// <summary>When a move's end asks for the solution check, relative to freeing the tap.</summary>
 public enum MoveCheck
@@ -17,11 +17,12 @@ public enum MoveCheck
 /// <summary>A move the rules have started, and what its end must do.</summary>
 public sealed class RunningMove
 {
-    internal RunningMove(bool holdsTapLock, IReadOnlyList<GameButton> unpress, MoveCheck check)
+    internal RunningMove(bool holdsTapLock, IReadOnlyList<GameButton> unpress, MoveCheck check, TapInPlay? tap)
     {
         HoldsTapLock = holdsTapLock;
         Unpress = unpress;
         Check = check;
+        Tap = tap;
     }
 
     /// <summary>Taps are refused from its start to its end.</summary>
@@ -30,15 +31,34 @@ public sealed class RunningMove
     public IReadOnlyList<GameButton> Unpress { get; }
     public MoveCheck Check { get; }
     public bool Ended { get; internal set; }
+    /// <summary>The tap that started it (none for a move nothing tapped).</summary>
+    internal TapInPlay? Tap { get; }
 }
+
+/// <summary>A tap whose moves are under way: the state before it, and how many of its moves still run.</summary>
+internal sealed class TapInPlay(string button, PlayState before)
+{
+    public string Button { get; } = button;
+    public PlayState Before { get; } = before;
+    public int Running { get; set; }
+    public bool Clicking { get; set; } = true;
+    public bool Began { get; set; }
+}
+
+/// <summary>What changed play in place of a move.</summary>
+public enum PlayChange { Step }
 
 /// <summary>The one owner of play between the touch input and the rules: it takes the taps the
 /// touch input picks, knows which moves are running, holds the two input locks (through the touch
-/// input's own operations; nothing else writes them) and ends every move the same way: pressed
-/// look off, tap freed, lines checked.</summary>
+/// input's own operations; nothing else writes them), ends every move the same way (pressed look
+/// off, tap freed, lines checked), and keeps the open level's chain of steps for undo, redo and
+/// restart. A tap becomes a step once its move is under way; a tap whose moves change nothing (a
+/// bump, a slide that comes back) leaves no step.</summary>
 public sealed class MoveOwner : Component
 {
     private readonly List<RunningMove> _holdingTaps = new();
+    private readonly PlayHistory _history = new();
+    private TapInPlay? _clicking;
     private SwipeManager? _input;
     private LineSolution? _solution;
 
@@ -49,17 +69,45 @@ public sealed class MoveOwner : Component
     private SwipeManager? Input => _input ??= GetComponent<SwipeManager>() ?? World.FindObjectOfType<SwipeManager>();
     private LineSolution? Solution => _solution ??= World.FindObjectOfType<LineSolution>();
 
-    /// <summary>True while a move that holds the tap lock runs.</summary>
-    public bool MoveHoldsTaps => _holdingTaps.Count > 0;
+    /// <summary>The open level's steps.</summary>
+    public PlayHistory History => _history;
 
-    /// <summary>A tap the touch input resolved to this button.</summary>
-    public void Tap(GameButton button) => button.Click();
+    /// <summary>Raised when a step is taken.</summary>
+    public event Action<PlayChange>? PlayChanged;
+
+    /// <summary>Taps reach the rules: no move holds the tap lock and input is not blocked.</summary>
+    public bool TakesTaps => Input is { blockTouch: false, totalBlock: false };
+
+    /// <summary>A tap on this button, through the same gate as a pointer tap. False when refused.</summary>
+    public bool Tap(GameButton button)
+    {
+        if (!TakesTaps) return false;
+        var tap = new TapInPlay(button.GameObject.Name, PlayState.Capture(World));
+        _clicking = tap;
+        try
+        {
+            button.Click();
+        }
+        finally
+        {
+            _clicking = null;
+            tap.Clicking = false;
+        }
+        if (tap.Began && tap.Running == 0) Finish(tap);
+        return true;
+    }
 
     /// <summary>A move starts. One that holds the tap lock keeps it until its own end, whatever
     /// else frees taps meanwhile.</summary>
     public RunningMove Begin(IReadOnlyList<GameButton> unpress, MoveCheck check, bool holdsTapLock = true)
     {
-        var move = new RunningMove(holdsTapLock, unpress, check);
+        var tap = _clicking;
+        if (tap is not null)
+        {
+            tap.Began = true;
+            tap.Running++;
+        }
+        var move = new RunningMove(holdsTapLock, unpress, check, tap);
         if (holdsTapLock)
         {
             _holdingTaps.Add(move);
@@ -69,7 +117,7 @@ public sealed class MoveOwner : Component
     }
 
     /// <summary>The one end of every move: its buttons unpressed, its hold on the tap let go, and
-    /// the solution check in the order the move asked for.</summary>
+    /// the solution check in the order the move asked for. The last move of a tap makes it a step.</summary>
     public void End(RunningMove move)
     {
         if (move.Ended) return;
@@ -78,6 +126,7 @@ public sealed class MoveOwner : Component
         if (move.Check != MoveCheck.BeforeFreeingTaps) FreeTaps(move);
         if (move.Check != MoveCheck.None) Solution?.CheckAll();
         if (move.Check == MoveCheck.BeforeFreeingTaps) FreeTaps(move);
+        if (move.Tap is { } tap && --tap.Running == 0 && !tap.Clicking) Finish(tap);
     }
 
     private void FreeTaps(RunningMove move)
@@ -86,6 +135,14 @@ public sealed class MoveOwner : Component
         _holdingTaps.Remove(move);
         // Freeing taps also drops the check's lock: a pass started by a turn's check lets taps through.
         if (_holdingTaps.Count == 0) Input?.SetBlockTouch(false);
+    }
+
+    private void Finish(TapInPlay tap)
+    {
+        var after = PlayState.Capture(World);
+        if (after.Equals(tap.Before)) return;
+        _history.Record(new PlayStep(tap.Button, tap.Before, after));
+        PlayChanged?.Invoke(PlayChange.Step);
     }
 
     /// <summary>The solution check refuses taps while it looks, and for the deletion pass it starts.</summary>
@@ -111,9 +168,12 @@ public sealed class MoveOwner : Component
         input.SetTotalBlockTouch(false);
     }
 
-    /// <summary>The moves of a level that was replaced never end (their tweens went with it).</summary>
+    /// <summary>The moves of a level that was replaced never end (their tweens went with it), and
+    /// its steps do not carry over to the next.</summary>
     private void OnSceneLoaded(string scene, LoadSceneMode mode)
     {
-        if (mode == LoadSceneMode.Single) _holdingTaps.Clear();
+        if (mode != LoadSceneMode.Single) return;
+        _holdingTaps.Clear();
+        _history.Clear();
     }
 }
