@@ -12,7 +12,7 @@ public sealed class DecalDrawer(PictureTexture pictures)
     private const float Lift = 0.004f, LiftPerSortStep = 0.002f;
     private bool _open;
 
-    /// <summary>Adds one decal; returns false when its shape has no picture ("none" or unknown).</summary>
+    /// <summary>Adds one decal; returns false when its shape has no picture.</summary>
     public bool Add(MeshRenderer renderer, DecalMesh decal, Engine.Color color)
     {
         if (!pictures.Atlas.Contains(decal.Shape)) return false;

@@ -28,14 +28,18 @@ public static class Pictures
         .Select(i => (R: i % 2 == 0 ? 0.86f : 0.36f, A: (90f + 36f * i) * Deg))
         .Select(c => new Vector2(c.R * MathF.Cos(c.A), c.R * MathF.Sin(c.A) - 0.05f)).ToArray();
 
-    /// <summary>Every picture by name. "none" is deliberately absent: it draws nothing.</summary>
+    /// <summary>Every picture by name.</summary>
     public static readonly IReadOnlyDictionary<string, Func<Vector2, float>> All = new Dictionary<string, Func<Vector2, float>>
     {
+        // A blank plate: a button that does nothing still shows it is there, so a player learns it is dead.
+        ["none"] = p => Sdf.Outline(Sdf.Box(p, Vector2.Zero, new Vector2(0.6f, 0.6f), 0.22f), 0.06f),
         ["arrow"] = Arrow,
         ["lever"] = Lever,
         ["knob"] = Knob,
         ["rotation"] = Turn56.Distance,
         ["wall-rotation"] = WallRotation,
+        // The wall control: the turn sign round a solid block, the wall it turns.
+        ["wall-spin"] = p => MathF.Min(Turn62.Distance(p), Sdf.Box(p, Vector2.Zero, new Vector2(0.22f, 0.22f), 0.04f)),
         ["rubik"] = p => MathF.Min(Turn62.Distance(p), Grid(p, 0.13f, 0.1f)),
         ["behind"] = p => MathF.Min(Turn60.Distance(p), Sdf.Circle(p, Vector2.Zero, 0.2f)),
         ["segment"] = p => Sdf.Box(p, Vector2.Zero, new Vector2(0.5f, 0.85f)),

@@ -108,6 +108,9 @@ public sealed class GameButton : Component
             case EButtonType.BEHIND_ROTATION:
                 BehindRotation();
                 break;
+            case EButtonType.BUTTON_WALL:
+                GetComponent<ButtonWall>()?.RotateWall(1);
+                break;
         }
     }
 
@@ -143,7 +146,7 @@ public sealed class GameButton : Component
         if (move is not null) moves?.End(move);
     }
 
-    /// <summary>Replaces the button's look by the look template of its kind (kinds 5 to 7 have none).</summary>
+    /// <summary>Replaces the button's look by the look template of its kind (LINES, RUBIK and BEHIND_ROTATION have none).</summary>
     public void ActivateType()
     {
         foreach (var look in GetComponentsInChildren<Look>()) World.Destroy(look.GameObject);

@@ -35,13 +35,13 @@ internal static class BlockReader
             {
                 var b = new FieldReader(f.ObjectItem("buttons", items[i]), file, ContextOf(items[i], "button", i, $" of block \"{id}\""),
                     "id", "cell", "face", "up", "kind", "line", "leverOn", "oppositeDir");
-                buttons.Add(ReadButton(b, id, cells, faces, tally));
+                buttons.Add(ReadButton(b, id, wall, cells, faces, tally));
             }
         }
         return new BlockDefinition(id, position, rotation, color, cells.Keys.ToList(), buttons, wall, flat, family, centerAverage, lineColor);
     }
 
-    private static ButtonDefinition ReadButton(FieldReader b, string blockId, OrderedDictionary<Cell, int> blockCells,
+    private static ButtonDefinition ReadButton(FieldReader b, string blockId, bool wall, OrderedDictionary<Cell, int> blockCells,
         Dictionary<(Cell, Face), (string Id, int Line)> faces, LevelTally tally)
     {
         tally.CountButton(b);
@@ -64,7 +64,7 @@ internal static class BlockReader
         if (up.SameAxis(face))
             throw b.Fail(upNode.Line, $"\"up\" \"{up.Name()}\" must be perpendicular to \"face\" \"{face.Name()}\" (expected one of: {Perpendicular(face)})");
 
-        var kind = ReadKind(b);
+        var kind = ReadKind(b, wall);
         var line = ReadLine(b, kind);
         bool leverOn = OnlyFor(b, "leverOn", kind, EButtonType.PSTRYK, true);
         bool oppositeDir = OnlyFor(b, "oppositeDir", kind, EButtonType.WALL_ROTATION, false);
@@ -103,13 +103,16 @@ internal static class BlockReader
         return cells;
     }
 
-    private static EButtonType ReadKind(FieldReader b)
+    private static EButtonType ReadKind(FieldReader b, bool wall)
     {
         var node = b.Required("kind");
         string text = b.AsString(node, "kind");
         if (!KindNames.Contains(text))
             throw b.Fail(node.Line, $"unknown kind \"{text}\" (expected one of: {string.Join(", ", KindNames)})");
-        return Enum.Parse<EButtonType>(text);
+        var kind = Enum.Parse<EButtonType>(text);
+        if (kind == EButtonType.BUTTON_WALL && !wall)
+            throw b.Fail(node.Line, "a BUTTON_WALL button turns its wall, so it must be on a wall (\"wall\": true)");
+        return kind;
     }
 
     private static LineDefinition? ReadLine(FieldReader b, EButtonType kind)

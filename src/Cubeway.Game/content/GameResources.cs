@@ -65,6 +65,7 @@ public static class GameResources
         ("Prefabs/PstrykLookWall", "lever"),
         ("Prefabs/RotationLook", "rotation"),
         ("Prefabs/RotationWallLook", "wall-rotation"),
+        ("Prefabs/ButtonWallLook", "wall-spin"),
     ];
 
     /// <summary>The look of a button kind: a decal on the face, drawn with the button material.</summary>
@@ -90,6 +91,7 @@ public static class GameResources
         EButtonType.PSTRYK => onWall ? "Prefabs/PstrykLookWall" : "Prefabs/PstrykLook",
         EButtonType.ROTATION => "Prefabs/RotationLook",
         EButtonType.WALL_ROTATION => "Prefabs/RotationWallLook",
+        EButtonType.BUTTON_WALL => "Prefabs/ButtonWallLook",
         _ => null,
     };
 }

@@ -83,6 +83,8 @@ public static class LevelBuilder
         go.Transform.LocalRotation = EngineMath.LookRotation(-normal, def.Up.Normal());
         go.AddComponent(new GameButton { buttonType = def.Kind, wallButtonOpositeDir = def.OppositeDir, pstrykOn = def.LeverOn });
         go.AddComponent(new BoxCollider { Size = new Vector3(0.9f, 0.9f, GameResources.ButtonThickness) });
+        // The wall control turns its parent, the wall, about the button's own axis.
+        if (def.Kind == EButtonType.BUTTON_WALL) go.AddComponent<ButtonWall>();
 
         var template = GameResources.LookTemplateFor(def.Kind, block.Wall);
         if (template is not null && world.Resources.Instantiate(template) is { } look)

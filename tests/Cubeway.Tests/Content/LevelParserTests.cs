@@ -426,7 +426,7 @@ public class LevelParserTests
             ] }
           ]
         }
-        """, 4, "button \"b\": unknown kind \"arrow\" (expected one of: NONE, ARROW, PSTRYK, ROTATION, WALL_ROTATION, LINES, RUBIK, BEHIND_ROTATION)")]
+        """, 4, "button \"b\": unknown kind \"arrow\" (expected one of: NONE, ARROW, PSTRYK, ROTATION, WALL_ROTATION, LINES, RUBIK, BEHIND_ROTATION, BUTTON_WALL)")]
     [InlineData("""
         {
           "blocks": [
@@ -455,6 +455,16 @@ public class LevelParserTests
           ]
         }
         """, 5, "button \"b\": \"leverOn\" is only for PSTRYK buttons, not ARROW")]
+    [InlineData("""
+        {
+          "blocks": [
+            { "id": "red", "position": [0, 0, 0], "cells": [[0, 0, 0]], "buttons": [
+              { "id": "b", "cell": [0, 0, 0], "face": "-z", "up": "+y",
+                "kind": "BUTTON_WALL" }
+            ] }
+          ]
+        }
+        """, 5, "button \"b\": a BUTTON_WALL button turns its wall, so it must be on a wall (\"wall\": true)")]
     // lines
     [InlineData("""
         {

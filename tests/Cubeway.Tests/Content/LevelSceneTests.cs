@@ -70,10 +70,7 @@ public class LevelSceneTests
     [Fact]
     public void TheDocumentedExamplePlaysAsDescribed()
     {
-        string doc = File.ReadAllText(Path.Combine(RepoPaths.Root, "docs", "levels.md"));
-        string json = doc.Split("```json").Skip(1).Select(part => part[..part.IndexOf("```", StringComparison.Ordinal)])
-            .Single(block => block.Contains("\"blocks\"") && !block.Contains('…'));
-        var play = new Play(LevelParser.Parse(json, "docs/levels.md"));
+        var play = new Play(Examples.WorkedExamples.Level("arrows"));
         var (red, blue, floor) = (play.Block("red"), play.Block("blue"), play.Block("floor"));
 
         play.Tap("red-go");

@@ -11,7 +11,7 @@ public class PictureTests
 
     private static bool Inside(string name, float x, float y) => Atlas.Sample(name, new Vector2(x, y)) > 0.5f;
 
-    /// <summary>Every decal the game builds has a picture; only "none" draws nothing.</summary>
+    /// <summary>Every decal the game builds has a picture, the blank plate of a button that does nothing too.</summary>
     [Fact]
     public void EveryDecalOfALevelHasAPicture()
     {
@@ -22,8 +22,7 @@ public class PictureTests
 
         Assert.Contains("none", shapes);
         Assert.Contains("lever", shapes);
-        Assert.All(shapes.Where(s => s != "none"), s => Assert.True(Atlas.Contains(s), $"no picture for \"{s}\""));
-        Assert.False(Atlas.Contains("none"));
+        Assert.All(shapes, s => Assert.True(Atlas.Contains(s), $"no picture for \"{s}\""));
     }
 
     /// <summary>The arrow points along the picture's +y (the button's up): its head, the wide part,
