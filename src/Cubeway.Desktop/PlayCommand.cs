@@ -54,7 +54,8 @@ public static class PlayCommand
             new GameOptions { Splash = options.Screenshot is null, KeepLog = log is not null });
         platform.Attach(world);
         var screenshot = options.Screenshot is null ? null : new ScreenshotRequest(options.Screenshot.FullName, options.Frames);
-        return new GameWindow(world, application, screenshot, screenshot is null ? new MouseInput() : null).Run(size);
+        using var mouse = screenshot is null ? new MouseInput() : null;
+        return new GameWindow(world, application, screenshot, mouse).Run(size);
     }
 
     /// <summary>The level asked for, or the campaign folder (the shipped one beside the program by default).</summary>

@@ -4,18 +4,36 @@ using Raylib_cs;
 namespace Cubeway.Desktop.Window;
 
 /// <summary>The mouse (or a touch screen, which raylib reports as the mouse) as the game's
-/// primary pointer, and the keys pressed (<see cref="KeyboardInput"/>).</summary>
-public sealed class MouseInput : IInputSource
+/// primary pointer, and the keys pressed (<see cref="KeyboardInput"/>). Clicks too quick for
+/// raylib's frame state come back from the X server's own button events where there are any.</summary>
+public sealed class MouseInput : IInputSource, IDisposable
 {
+    private readonly LostClickRecovery _clicks = new();
+    private readonly List<ButtonChange> _changes = new();
+    private XInputButtons? _server;
+    private bool _serverTried;
+
     public InputSample Sample()
     {
-        bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
+        // Opened at the first frame, when the window is up.
+        if (!_serverTried)
+        {
+            _serverTried = true;
+            _server = XInputButtons.TryOpen();
+        }
+        _changes.Clear();
+        _server?.Read(_changes);
+        var raylib = new FrameButton(Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left),
+            Raylib.IsMouseButtonDown(MouseButton.Left));
+        var button = _clicks.Next(raylib, _changes, Raylib.IsCursorOnScreen());
         return new InputSample(
             Raylib.GetMousePosition(),
-            held,
-            Raylib.IsMouseButtonPressed(MouseButton.Left),
-            Raylib.IsMouseButtonReleased(MouseButton.Left),
-            held ? 1 : 0,
+            button.Held,
+            button.Pressed,
+            button.Released,
+            button.Held ? 1 : 0,
             KeyboardInput.Read());
     }
+
+    public void Dispose() => _server?.Dispose();
 }
