@@ -42,6 +42,7 @@ public sealed class World
         Resources = new ResourceRegistry(this);
         Input = new InputState(this);
         UI = new UiSystem(this);
+        Activity = new FrameActivity(this);
     }
 
     public PlatformServices Platform { get; }
@@ -54,6 +55,7 @@ public sealed class World
     public ResourceRegistry Resources { get; }
     public InputState Input { get; }
     public UiSystem UI { get; }
+    public FrameActivity Activity { get; }
     public ScreenInfo Screen { get; } = new();
     public IInputSource? InputSource { get; set; }
 
@@ -71,6 +73,18 @@ public sealed class World
     internal IReadOnlyList<BoxCollider> Colliders => _colliders;
     /// <summary>Every live component in creation order, for engine loops that must not allocate.</summary>
     internal IReadOnlyList<Component> Components => _components;
+
+    /// <summary>The next frame has work of its own: a scene to load, work posted from another
+    /// thread, components to start or objects to destroy.</summary>
+    public bool HasPendingWork => Scenes.HasPendingLoad || !_posted.IsEmpty || _pendingDestroy.Count > 0 || AnyReadyToStart();
+
+    /// <summary>A component waits to start and can (one on an object that is off waits until it is on).</summary>
+    private bool AnyReadyToStart()
+    {
+        foreach (var c in _pendingStart)
+            if (!c.IsDestroyed && !c.Started && c.IsActiveAndEnabled) return true;
+        return false;
+    }
 
     /// <summary>Creates an empty object at the top level, in the current scene.</summary>
     public GameObject CreateObject(string name, Transform? parent = null)

@@ -10,13 +10,17 @@ namespace Cubeway.Desktop.Window;
 public sealed record ScreenshotRequest(string Path, int Frames);
 
 /// <summary>The game window: runs the world one frame at a time, feeds it the mouse and the
-/// window size, draws it, and toggles fullscreen on F11 or Alt+Enter. With a frame meter it draws
-/// uncapped at a fixed frame time and stops once the meter has its frames.</summary>
+/// window size, draws it, and toggles fullscreen on F11 or Alt+Enter. A frame whose picture is
+/// the one on screen is not drawn again; once the game is still it stops stepping and waits for
+/// input (or a cloud answer, or the window needing a repaint), polling every few milliseconds.
+/// With a frame meter it draws every frame uncapped at a fixed frame time and stops once the
+/// meter has its frames.</summary>
 public sealed class GameWindow
 {
-    /// <summary>Longest step a frame may take: a stalled window must not make moves jump.</summary>
-    private const float MaxFrameTime = 0.1f;
     private const int DefaultFrameRate = 60;
+    /// <summary>How long a resting window sleeps between looks at its events: short enough that
+    /// the frame after a click comes at once, long enough to cost next to nothing.</summary>
+    private const int RestPollMilliseconds = 8;
     /// <summary>A screenshot is drawn twice as large and scaled down, for smooth edges, unless
     /// that would pass this many pixels a side (beyond what GPUs reliably offer).</summary>
     private const int LargestTarget = 8192;
@@ -26,9 +30,11 @@ public sealed class GameWindow
     private readonly ScreenshotRequest? _screenshot;
     private readonly IInputSource? _input;
     private readonly FrameMeter? _meter;
+    private readonly FrameClock _clock = new();
     private FrameRenderer? _renderer;
     private bool _capture;
     private bool _saved;
+    private bool _drawn, _repaint;
 
     /// <param name="input">The pointer and keys; none for a screenshot run, which must not
     /// depend on where the mouse happens to be.</param>
@@ -73,9 +79,13 @@ public sealed class GameWindow
         return 1;
     }
 
+    /// <summary>Screenshots and measured runs draw every frame; only play rests.</summary>
+    private bool MayRest => _screenshot is null && _meter is null;
+
     private void RunFrames()
     {
         int frame = 0, frameRate = -1;
+        using var events = MayRest ? new WindowEvents() : null;
         while (!Raylib.WindowShouldClose() && !_application.QuitRequested)
         {
             // The game sets its frame rate (it idles at a lower one); the vsync hint alone does not cap it.
@@ -87,12 +97,38 @@ public sealed class GameWindow
             _world.Screen.Height = Raylib.GetScreenHeight();
             frame++;
             _capture = _screenshot is not null && frame >= Math.Max(1, _screenshot.Frames);
+            _drawn = false;
+            float dt = _clock.BeginFrame(Math.Max(1, frameRate));
             // A screenshot or measured run steps a fixed frame time, so the same seed gives the same picture.
-            bool fixedStep = _screenshot is not null || _meter is not null;
-            _world.Step(fixedStep ? 1f / 60f : MathF.Min(Raylib.GetFrameTime(), MaxFrameTime));
+            _world.Step(MayRest ? dt : 1f / 60f);
             if (_capture) return;
             _meter?.FrameShown(DrawCalls.ThisFrame);
             if (_meter is { Done: true }) return;
+            if (_drawn) continue;
+            // Nothing was drawn, so raylib neither kept the pace nor took the events: the loop does.
+            if (_world.Activity.Still) RestUntilWoken(events!);
+            else
+            {
+                Raylib.WaitTime(Math.Max(0, _clock.LeftOfFrame(frameRate)));
+                Raylib.PollInputEvents();
+            }
+        }
+    }
+
+    /// <summary>The game is still: wait, looking at the events every few milliseconds, until the
+    /// player does something, the window needs painting, work arrives for the game (a cloud
+    /// answer) or the window is closed. The game's clock stands still meanwhile.</summary>
+    private void RestUntilWoken(WindowEvents events)
+    {
+        _clock.Rest();
+        events.BeginRest();
+        while (!Raylib.WindowShouldClose() && !_application.QuitRequested)
+        {
+            Raylib.PollInputEvents();
+            var wake = events.Read();
+            if (wake == Wake.Repaint) _repaint = true;
+            if (wake != Wake.None || _world.HasPendingWork) return;
+            Thread.Sleep(RestPollMilliseconds);
         }
     }
 
@@ -105,6 +141,13 @@ public sealed class GameWindow
 
     private void DrawFrame()
     {
+        if (MayRest)
+        {
+            if (_repaint) _world.Activity.PictureDrawn();
+            else if (!_world.Activity.PictureChanged()) return;
+            _repaint = false;
+        }
+        _drawn = true;
         int width = (int)_world.Screen.Width, height = (int)_world.Screen.Height;
         if (_capture && _screenshot is not null)
         {

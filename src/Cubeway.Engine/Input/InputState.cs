@@ -50,6 +50,9 @@ public sealed class InputState
 
     public bool GetKeyDown(string key) => _keys.Contains(key);
 
+    /// <summary>The pointer or a key did something this frame: pressed, held, released, moved or typed.</summary>
+    public bool Active => PointerDown || PointerHeld || PointerUp || MouseX != 0f || MouseY != 0f || _keys.Count > 0;
+
     internal void Apply(InputSample s)
     {
         float scale = 0.1f * 720f / MathF.Max(1f, _world.Screen.Height);

@@ -9,18 +9,32 @@ public sealed class Material
 {
     public const string MainColor = "_Color";
     private readonly Dictionary<string, Color> _colors = new();
+    private Shader _shader;
+    private int _renderQueue;
 
     public Material(string name, Shader shader, Color color, int renderQueue = 2000)
     {
         Name = name;
-        Shader = shader;
-        RenderQueue = renderQueue;
+        _shader = shader;
+        _renderQueue = renderQueue;
         _colors[MainColor] = color;
     }
 
     public string Name { get; set; }
-    public Shader Shader { get; set; }
-    public int RenderQueue { get; set; }
+    public Shader Shader
+    {
+        get => _shader;
+        set { _shader = value; Version++; }
+    }
+
+    public int RenderQueue
+    {
+        get => _renderQueue;
+        set { _renderQueue = value; Version++; }
+    }
+
+    /// <summary>Counts every change to how the material draws, so a frame that changed none can be left undrawn.</summary>
+    public int Version { get; private set; }
 
     public Color Color
     {
@@ -32,7 +46,11 @@ public sealed class Material
 
     public Color GetColor(string name) => _colors.TryGetValue(name, out var c) ? c : Color.Clear;
 
-    public void SetColor(string name, Color value) => _colors[name] = value;
+    public void SetColor(string name, Color value)
+    {
+        _colors[name] = value;
+        Version++;
+    }
 
     public Material Clone()
     {

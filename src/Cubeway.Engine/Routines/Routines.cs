@@ -50,7 +50,17 @@ public sealed class RoutineRunner
 
     internal RoutineRunner(World world) => _world = world;
 
-    public int Count => _routines.Count(r => !r.IsDone);
+    /// <summary>Routines still running; a loop, since hosts ask every frame.</summary>
+    public int Count
+    {
+        get
+        {
+            int n = 0;
+            foreach (var r in _routines)
+                if (!r.IsDone) n++;
+            return n;
+        }
+    }
 
     /// <summary>Starts a routine; it runs at once up to its first wait.</summary>
     public Routine Start(Component? owner, IEnumerator body)

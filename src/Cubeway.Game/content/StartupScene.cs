@@ -5,9 +5,9 @@ using Cubeway.Game.Play;
 namespace Cubeway.Game.Content;
 
 /// <summary>The start-up scene: the objects that live for the whole run — the main camera with the
-/// touch input and orbit camera, the solution checker, the screen fader, the level flow with its
-/// menu, the cloud listener, the music fade-in, the portal bridge and, when asked for, the
-/// splash. Widgets are laid out in reference
+/// touch input, orbit camera and idle frame-rate governor, the solution checker, the screen
+/// fader, the level flow with its menu, the cloud listener, the music fade-in, the portal bridge
+/// and, when asked for, the splash. Widgets are laid out in reference
 /// units (see <see cref="MenuLayout"/>): the menu at the top right, the level's title at the top left.</summary>
 public static class StartupScene
 {
@@ -48,6 +48,9 @@ public static class StartupScene
         cam.AddComponent<MoveOwner>();
         cam.AddComponent<ArcBall>();
         cam.AddComponent<CameraRatioScript>();
+        // The idle frame-rate governor, touched by play.
+        cam.AddComponent<FpsAdjuster>();
+        cam.AddComponent<FpsTouches>();
     }
 
     /// <summary>Drawn over the level and the menu; it starts covered, and every load (the start-up

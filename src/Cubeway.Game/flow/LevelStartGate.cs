@@ -24,7 +24,10 @@ public sealed class LevelStartGate : Component
 
     protected override void Update()
     {
-        if (_cloudAnswered || World.Time.Time - _startedAt < cloudTimeout) return;
+        if (_cloudAnswered) return;
+        // The clock must keep running for the timeout even while nothing is on the move.
+        World.Activity.WaitOnClock();
+        if (World.Time.Time - _startedAt < cloudTimeout) return;
         World.Platform.Log.Write("The cloud did not answer; starting from local progress.");
         _cloudAnswered = true;
         TryOpen();
