@@ -20,7 +20,7 @@ public static class TraceCommand
         var script = new Argument<FileInfo>("SCRIPT") { Description = "The script: one command a line (tap, tapat, drag, press, move, release, key, wait, settle, dump)." };
         var seed = new Option<int>("--seed") { Description = "Seed of the game's random source.", DefaultValueFactory = _ => 0 };
         var size = new Option<string>("--size") { Description = "Virtual screen size as WIDTHxHEIGHT in pixels.", DefaultValueFactory = _ => "1280x720" };
-        var dataDir = new Option<DirectoryInfo?>("--data-dir") { Description = "Keep progress in this folder (prefs.json, and cloud/ as the cloud store). Without it a trace keeps progress in memory and touches no saved data." };
+        var dataDir = new Option<DirectoryInfo?>("--data-dir") { Description = "Keep progress in this folder (prefs.json, and cloud/ as the cloud store): a new or empty one, or one a trace used before; any other is refused. Without it a trace keeps progress in memory and touches no saved data." };
         var noCloud = new Option<bool>("--no-cloud") { Description = "With --data-dir: keep progress on this machine only, with no cloud store." };
 
         var command = new Command("trace", "Run a script against a level without a window and print JSON lines of sounds, scene loads, the win and dumps.")
@@ -52,6 +52,11 @@ public static class TraceCommand
             return BadInput;
         }
 
+        if (dataDir is not null && TraceDataFolder.Claim(dataDir.FullName) is { } refused)
+        {
+            error.WriteLine("cubeway trace: " + refused);
+            return BadInput;
+        }
         // Saved progress only where asked for; a cloud folder answers from another thread, so a
         // trace with one is no longer frame-for-frame repeatable.
         using var platform = dataDir is null ? null
