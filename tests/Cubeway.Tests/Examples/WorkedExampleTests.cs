@@ -17,7 +17,8 @@ public class WorkedExampleTests
     [Fact]
     public void ThePageHasAnExampleForEveryMechanicItDescribes() =>
         Assert.Equal(
-            ["arrows", "lever-wall", "wall-control", "opposite-buttons", "flat", "blank", "big-helpers", "framing", "framing-centre"],
+            ["arrows", "family", "lines", "covered", "block-turn", "slice", "lever", "lever-wall", "wall-turn", "wall-control",
+                "opposite-buttons", "flat", "blank", "big-helpers", "framing", "framing-centre"],
             WorkedExamples.Names);
 
     [Theory]
