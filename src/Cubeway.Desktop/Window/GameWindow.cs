@@ -28,7 +28,7 @@ public sealed class GameWindow
     private readonly World _world;
     private readonly DesktopApplication _application;
     private readonly ScreenshotRequest? _screenshot;
-    private readonly IInputSource? _input;
+    private readonly MouseInput? _input;
     private readonly FrameMeter? _meter;
     private readonly FrameClock _clock = new();
     private FrameRenderer? _renderer;
@@ -38,7 +38,7 @@ public sealed class GameWindow
 
     /// <param name="input">The pointer and keys; none for a screenshot run, which must not
     /// depend on where the mouse happens to be.</param>
-    public GameWindow(World world, DesktopApplication application, ScreenshotRequest? screenshot, IInputSource? input,
+    public GameWindow(World world, DesktopApplication application, ScreenshotRequest? screenshot, MouseInput? input,
         FrameMeter? meter = null)
     {
         _world = world;
@@ -116,7 +116,7 @@ public sealed class GameWindow
     }
 
     /// <summary>The game is still: wait, looking at the events every few milliseconds, until the
-    /// player does something, the window needs painting, work arrives for the game (a cloud
+    /// player does something (a click too quick for raylib too), the window needs painting, work arrives for the game (a cloud
     /// answer) or the window is closed. The game's clock stands still meanwhile.</summary>
     private void RestUntilWoken(WindowEvents events)
     {
@@ -127,7 +127,7 @@ public sealed class GameWindow
             Raylib.PollInputEvents();
             var wake = events.Read();
             if (wake == Wake.Repaint) _repaint = true;
-            if (wake != Wake.None || _world.HasPendingWork) return;
+            if (wake != Wake.None || _world.HasPendingWork || _input is { HasPendingClicks: true }) return;
             Thread.Sleep(RestPollMilliseconds);
         }
     }

@@ -35,5 +35,8 @@ public sealed class MouseInput : IInputSource, IDisposable
             KeyboardInput.Read());
     }
 
+    /// <summary>A button change from the server waits for the next frame (a quick click while the game rests).</summary>
+    public bool HasPendingClicks => _server?.HasPending ?? false;
+
     public void Dispose() => _server?.Dispose();
 }

@@ -69,6 +69,9 @@ internal sealed unsafe partial class XInputButtons : IDisposable
         }
     }
 
+    /// <summary>Changes have arrived that <see cref="Read"/> has not taken yet. Never waits.</summary>
+    public bool HasPending => _display != IntPtr.Zero && XPending(_display) > 0;
+
     public void Dispose()
     {
         if (_display == IntPtr.Zero) return;
