@@ -35,6 +35,7 @@ public static class LevelBuilder
         go.AddComponent(new Camera { IsMain = true });
         go.AddComponent<SwipeManager>();
         go.AddComponent<MoveOwner>();
+        go.AddComponent<PlayKeys>();
         go.AddComponent<ArcBall>();
     }
 

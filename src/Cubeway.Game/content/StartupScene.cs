@@ -46,6 +46,7 @@ public static class StartupScene
         cam.AddComponent<MainCam>();
         cam.AddComponent<SwipeManager>();
         cam.AddComponent<MoveOwner>();
+        cam.AddComponent<PlayKeys>();
         cam.AddComponent<ArcBall>();
         cam.AddComponent<CameraRatioScript>();
         // The idle frame-rate governor, touched by play.

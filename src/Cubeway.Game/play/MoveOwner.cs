@@ -46,7 +46,7 @@ internal sealed class TapInPlay(string button, PlayState before)
 }
 
 /// <summary>What changed play in place of a move.</summary>
-public enum PlayChange { Step }
+public enum PlayChange { Step, Undo, Redo, Restart }
 
 /// <summary>The one owner of play between the touch input and the rules: it takes the taps the
 /// touch input picks, knows which moves are running, holds the two input locks (through the touch
@@ -72,11 +72,16 @@ public sealed class MoveOwner : Component
     /// <summary>The open level's steps.</summary>
     public PlayHistory History => _history;
 
-    /// <summary>Raised when a step is taken.</summary>
+    /// <summary>Raised when a step is taken, undone or redone, or the level restarted.</summary>
     public event Action<PlayChange>? PlayChanged;
 
     /// <summary>Taps reach the rules: no move holds the tap lock and input is not blocked.</summary>
     public bool TakesTaps => Input is { blockTouch: false, totalBlock: false };
+
+    /// <summary>Undo, redo, restart and hints act only when play is open: no move holds the tap lock,
+    /// no deletion pass runs, and neither a win nor a level change holds all input. A block still
+    /// flying off does not count: it has left already.</summary>
+    public bool PlayOpen => PlayState.CanApply(World);
 
     /// <summary>A tap on this button, through the same gate as a pointer tap. False when refused.</summary>
     public bool Tap(GameButton button)
@@ -143,6 +148,45 @@ public sealed class MoveOwner : Component
         if (after.Equals(tap.Before)) return;
         _history.Record(new PlayStep(tap.Button, tap.Before, after));
         PlayChanged?.Invoke(PlayChange.Step);
+    }
+
+    /// <summary>Takes the last step back. False when refused or there is none.</summary>
+    public bool Undo()
+    {
+        if (!PlayOpen || _history.TakeBack() is not { } step) return false;
+        Show(step.Before, PlayChange.Undo);
+        return true;
+    }
+
+    /// <summary>Takes the last undone step again. False when refused or there is none.</summary>
+    public bool Redo()
+    {
+        if (!PlayOpen || _history.TakeAgain() is not { } step) return false;
+        Show(step.After, PlayChange.Redo);
+        return true;
+    }
+
+    /// <summary>Puts the level back as it opened, as a step of its own that undo can take back.
+    /// False when refused or the level is as it opened.</summary>
+    public bool Restart()
+    {
+        if (!PlayOpen || _history.Start is not { } start) return false;
+        var now = PlayState.Capture(World);
+        if (now.Equals(start)) return false;
+        _history.Record(new PlayStep(PlayHistory.RestartStep, now, start));
+        Show(start, PlayChange.Restart);
+        return true;
+    }
+
+    /// <summary>Puts a state in place and glides to it, holding the tap lock meanwhile; then the
+    /// lines are checked, so a state whose lines meet deletes them as play would.</summary>
+    private void Show(PlayState state, PlayChange change)
+    {
+        var glide = PlayGlide.Before(World);
+        PlayState.Apply(World, state);
+        var move = Begin([], MoveCheck.AfterFreeingTaps);
+        glide.Run(World, GameObject, () => End(move));
+        PlayChanged?.Invoke(change);
     }
 
     /// <summary>The solution check refuses taps while it looks, and for the deletion pass it starts.</summary>

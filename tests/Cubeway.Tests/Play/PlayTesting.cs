@@ -10,7 +10,7 @@ internal static class PlayTesting
 {
     public static LevelDefinition Definition(string fixture) => LevelParser.ParseFile(RepoPaths.Fixture(fixture));
 
-    public static GameHarness Level(string fixture, int seed = 0) => GameHarness.FromDefinition(Definition(fixture), seed);
+    public static GameHarness PlayLevel(string fixture, int seed = 0) => GameHarness.FromDefinition(Definition(fixture), seed);
 
     public static MoveOwner Moves(this GameHarness h) =>
         h.World.FindObjectOfType<MoveOwner>() ?? throw new InvalidOperationException("The game has no move owner.");

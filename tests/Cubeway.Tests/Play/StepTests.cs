@@ -14,7 +14,7 @@ public class StepTests
     [InlineData("slide")]
     public void A_tap_whose_move_changes_nothing_leaves_no_step(string button)
     {
-        var h = Level(Undo);
+        var h = PlayLevel(Undo);
         h.Tap("spin");
         h.Settle();
         h.Tap(button);
@@ -26,7 +26,7 @@ public class StepTests
     [Fact]
     public void Each_tap_that_changes_play_is_one_step_holding_the_state_before_and_after_it()
     {
-        var h = Level(Undo);
+        var h = PlayLevel(Undo);
         var start = h.State();
 
         h.Tap("spin");
@@ -47,7 +47,7 @@ public class StepTests
     [Fact]
     public void A_tap_while_another_block_flies_off_is_its_own_step_in_which_the_flying_block_is_gone()
     {
-        var h = Level(Undo);
+        var h = PlayLevel(Undo);
         h.Tap("fly");
         h.Step(6);
         Assert.True(h.Block("flyer").toDestroy);
@@ -65,7 +65,7 @@ public class StepTests
     [Fact]
     public void A_family_sent_by_one_tap_is_one_step()
     {
-        var h = Level(Undo);
+        var h = PlayLevel(Undo);
         h.Tap("twins");
         h.Settle();
 

@@ -1,0 +1,32 @@
+using Cubeway.Engine;
+
+namespace Cubeway.Game.Play;
+
+/// <summary>The keys that step through play: U or Ctrl+Z undoes, Ctrl+Y or Shift+U redoes, R
+/// restarts the level. The move owner refuses them exactly when it refuses the others.</summary>
+public sealed class PlayKeys : Component
+{
+    public static readonly string[] UndoKeys = ["U", "Ctrl+Z"];
+    public static readonly string[] RedoKeys = ["Ctrl+Y", "Shift+U"];
+    public static readonly string[] RestartKeys = ["R"];
+
+    private MoveOwner? _moves;
+
+    protected override void Awake() => _moves = GetComponent<MoveOwner>();
+
+    protected override void Update()
+    {
+        if (_moves is null) return;
+        var input = World.Input;
+        if (AnyDown(input, UndoKeys)) _moves.Undo();
+        else if (AnyDown(input, RedoKeys)) _moves.Redo();
+        else if (AnyDown(input, RestartKeys)) _moves.Restart();
+    }
+
+    private static bool AnyDown(InputState input, string[] keys)
+    {
+        foreach (var k in keys)
+            if (input.GetKeyDown(k)) return true;
+        return false;
+    }
+}
