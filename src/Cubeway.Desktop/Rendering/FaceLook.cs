@@ -7,21 +7,18 @@ namespace Cubeway.Desktop.Rendering;
 /// Equal looks draw in one batch.</summary>
 public readonly record struct FaceLook(Color Top, Color Right, Color Front, Color Rim, float Glow, float Alpha)
 {
-    public const string TopColor = "_TopColor", RightColor = "_RightColor", FrontColor = "_FrontColor",
-        RimColor = "_RimColor", EmissionColor = "_EmissionColor";
-
     /// <summary>The look of a material: its face colours where it names them, else shades of its
     /// main colour (top lighter, right as is, front darker, rim a light edge).</summary>
     public static FaceLook Of(Material material)
     {
         var main = material.Color;
         var opaque = main.WithAlpha(1f);
-        var emission = material.GetColor(EmissionColor);
+        var emission = material.GetColor(Material.EmissionColor);
         return new FaceLook(
-            Pick(material, TopColor, Color.Lerp(opaque, Color.White, 0.3f)),
-            Pick(material, RightColor, opaque),
-            Pick(material, FrontColor, Shade(opaque, 0.78f)),
-            Pick(material, RimColor, Color.Lerp(opaque, Color.White, 0.55f)),
+            Pick(material, Material.TopColor, Color.Lerp(opaque, Color.White, 0.3f)),
+            Pick(material, Material.RightColor, opaque),
+            Pick(material, Material.FrontColor, Shade(opaque, 0.78f)),
+            Pick(material, Material.RimColor, Color.Lerp(opaque, Color.White, 0.55f)),
             Math.Clamp(MathF.Max(emission.R, MathF.Max(emission.G, emission.B)), 0f, 1f),
             Math.Clamp(main.A, 0f, 1f));
     }

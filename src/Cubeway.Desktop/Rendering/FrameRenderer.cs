@@ -29,7 +29,7 @@ public sealed class FrameRenderer : IDisposable
     public void Draw(World world, int width, int height, float zoom = 1f)
     {
         DrawCalls.Reset();
-        _world.Draw(world, width, height);
+        _world.Draw(world);
         var view = new Camera2D { Zoom = zoom };
         Raylib.BeginMode2D(view);
         _ui.Draw(world, zoom);

@@ -44,6 +44,7 @@ public static class Pictures
         ["behind"] = p => MathF.Min(Turn60.Distance(p), Sdf.Circle(p, Vector2.Zero, 0.2f)),
         ["segment"] = p => Sdf.Box(p, Vector2.Zero, new Vector2(0.5f, 0.85f)),
         ["joint"] = p => Sdf.Circle(p, Vector2.Zero, 0.85f),
+        ["plate"] = p => Sdf.Box(p, Vector2.Zero, new Vector2(0.8f, 0.8f), 0.3f),
         ["menu"] = Menu,
         ["next"] = p => Chevron(p, 1f),
         ["previous"] = p => Chevron(p, -1f),

@@ -53,20 +53,26 @@ public static class ShaderSources
         }
         """;
 
-    /// <summary>Decals and icons from the picture atlas: the distance field cut at its outline,
-    /// antialiased over one screen pixel.</summary>
+    /// <summary>Decals, sprites and icons from the picture atlas: the distance field cut at its
+    /// outline, antialiased over one screen pixel, or, for a soft sprite, faded across the outline
+    /// over a share of the field's spread. The share rides in the normal's x (0 for crisp
+    /// pictures; raylib's own 2D drawing sends normals of (0, 0, 1)), so soft and crisp pictures
+    /// go in one batch.</summary>
     public const string PictureVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
         out vec2 fragTexCoord;
         out vec4 fragColor;
+        out float fragSoftness;
         void main()
         {
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
+            fragSoftness = vertexNormal.x;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -75,12 +81,13 @@ public static class ShaderSources
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
+        in float fragSoftness;
         uniform sampler2D texture0;
         out vec4 finalColor;
         void main()
         {
             float d = texture(texture0, fragTexCoord).r;
-            float w = max(fwidth(d) * 0.75, 0.001);
+            float w = max(max(fwidth(d) * 0.75, 0.001), fragSoftness * 0.5);
             float coverage = smoothstep(0.5 - w, 0.5 + w, d);
             if (coverage <= 0.0) discard;
             finalColor = vec4(fragColor.rgb, fragColor.a * coverage);

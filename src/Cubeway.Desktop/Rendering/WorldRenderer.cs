@@ -5,7 +5,8 @@ using Raylib_cs;
 
 namespace Cubeway.Desktop.Rendering;
 
-/// <summary>Draws the world through its main camera in draw-list order: the background, solid
+/// <summary>Draws the world through its main camera in draw-list order: the camera's background
+/// colour as the clear, solid
 /// bodies batched by shape and look within each render queue, masks into depth only, then
 /// blended bodies and decals.</summary>
 public sealed unsafe class WorldRenderer(BlockShader blockShader, BlockMeshes meshes, DecalDrawer decals)
@@ -21,11 +22,11 @@ public sealed unsafe class WorldRenderer(BlockShader blockShader, BlockMeshes me
     // Batches of earlier runs and frames, kept with their lists so drawing allocates nothing.
     private readonly Stack<Batch> _spareBatches = new();
 
-    public void Draw(World world, int width, int height)
+    public void Draw(World world)
     {
         var camera = Engine.Camera.Main(world);
-        var background = camera?.BackgroundColor ?? Engine.Color.Black;
-        DrawBackground(background, width, height);
+        // The background is the clear itself: the screen is filled once a frame.
+        Raylib.ClearBackground(Colours.ToRaylib((camera?.BackgroundColor ?? Engine.Color.Black).WithAlpha(1f)));
         if (camera is null) return;
 
         _list.Build(world, camera);
@@ -48,17 +49,6 @@ public sealed unsafe class WorldRenderer(BlockShader blockShader, BlockMeshes me
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         CameraView.End();
-    }
-
-    /// <summary>A soft vertical wash of the camera's background colour.</summary>
-    private static void DrawBackground(Engine.Color colour, int width, int height)
-    {
-        Raylib.ClearBackground(Colours.ToRaylib(colour));
-        var top = Colours.ToRaylib(Engine.Color.Lerp(colour, Engine.Color.White, 0.35f).WithAlpha(1f));
-        var bottom = Colours.ToRaylib(new Engine.Color(colour.R * 0.9f, colour.G * 0.9f, colour.B * 0.9f));
-        Raylib.DrawRectangleGradientV(0, 0, width, height, top, bottom);
-        DrawCalls.Count();
-        Rlgl.DrawRenderBatchActive();
     }
 
     /// <summary>The solid bodies and masks of one render queue: bodies of the same shape and look go

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Cubeway.Engine;
 
 /// <summary>A colour with float channels in 0..1, as materials and widgets store it.</summary>
@@ -23,10 +25,20 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     public static bool TryParseHex(string? text, out Color color)
     {
         color = default;
-        if (text is null || text.Length is not (7 or 9) || text[0] != '#') return false;
-        if (!uint.TryParse(text.AsSpan(1), System.Globalization.NumberStyles.HexNumber, null, out var v)) return false;
-        if (text.Length == 7) v = (v << 8) | 0xFF;
-        color = new Color32((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
+        return text is not null && text.StartsWith('#') && TryParseHexDigits(text.AsSpan(1), out color);
+    }
+
+    /// <summary>Parses exactly six (rrggbb, opaque) or eight (rrggbbaa) hexadecimal digits and
+    /// nothing else: no sign, no spaces, no prefix. Returns false on anything else.</summary>
+    public static bool TryParseHexDigits(ReadOnlySpan<char> digits, out Color color)
+    {
+        color = default;
+        if (digits.Length is not (6 or 8)) return false;
+        Span<byte> channels = [0, 0, 0, 255];
+        for (int i = 0; i < digits.Length / 2; i++)
+            if (!byte.TryParse(digits.Slice(2 * i, 2), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out channels[i]))
+                return false;
+        color = new Color32(channels[0], channels[1], channels[2], channels[3]);
         return true;
     }
 }

@@ -8,6 +8,10 @@ public sealed record Shader(string Name);
 public sealed class Material
 {
     public const string MainColor = "_Color";
+    /// <summary>The colour properties of the face-coloured shader: one colour for the faces across
+    /// each axis, the rim along the outline, and the glow towards white.</summary>
+    public const string FrontColor = "_FrontColor", TopColor = "_TopColor", RightColor = "_RightColor",
+        RimColor = "_RimColor", EmissionColor = "_EmissionColor";
     private readonly Dictionary<string, Color> _colors = new();
     private Shader _shader;
     private int _renderQueue;

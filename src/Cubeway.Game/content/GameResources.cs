@@ -33,6 +33,9 @@ public static class GameResources
         r.Add(GameButton.LeverMaterialPath, new Material("PstrykToon", Decal, LeverColor, 3001));
         r.Add(GameButton.PressedMaterialPath, new Material("buttonPressed", Decal, ButtonPressedColor, 3001));
         r.Add(WallManager.WallMaterialPath, new Material("white 2", Faces, WallColor, 2000));
+        // Recoloured by the colour scheme; nothing draws with them yet.
+        r.Add(ColorChanger.FloorMaterialPath, new Material("floor", Faces, Color.White, 2000));
+        r.Add(ColorChanger.BlockedLineMaterialPath, new Material("blocked_Line", Decal, Color.White, 3002));
 
         r.AddTemplate(GameButton.ClickHelperTemplate, w =>
         {
@@ -68,18 +71,22 @@ public static class GameResources
         ("Prefabs/ButtonWallLook", "wall-spin"),
     ];
 
-    /// <summary>The look of a button kind: a decal on the face, drawn with the button material.</summary>
+    /// <summary>The look of a button kind: a decal on the face, drawn with the button material,
+    /// with its shadow, and on a highlight of the face unless the button does nothing.</summary>
     private static GameObject BuildLook(World w, string shape)
     {
         var look = w.CreateObject("look");
         look.AddComponent<Look>();
         var part = w.CreateObject("look part", look.Transform);
         part.AddComponent<ButtonMesh>();
+        var size = new Vector2(0.78f, 0.78f);
         part.AddComponent(new MeshRenderer
         {
-            Mesh = new DecalMesh(shape, new Vector2(0.78f, 0.78f)),
+            Mesh = new DecalMesh(shape, size),
             SharedMaterial = w.Resources.Load<Material>(GameButton.ButtonMaterialPath),
         });
+        if (shape != "none") FaceSprites.AddHighlight(part);
+        FaceSprites.AddSymbolShadow(part, shape, size);
         return look;
     }
 

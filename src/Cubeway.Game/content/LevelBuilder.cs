@@ -11,9 +11,13 @@ namespace Cubeway.Game.Content;
 public static class LevelBuilder
 {
     public const float SegmentWidth = 0.16f;
+    /// <summary>A line piece's shadow is this much wider than the piece, and no longer, so it
+    /// never hangs over the edge of the face.</summary>
+    private const float LineShadowWidth = SegmentWidth * 1.25f;
 
     public static void Build(World world, LevelDefinition level)
     {
+        world.CreateObject("colour scheme").AddComponent(new LevelColorScheme { colorSheme = level.ColorScheme });
         BuildCamera(world, level.Camera);
         if (level.BigButtonHelpers) world.CreateObject("big button helpers").AddComponent<MakeBigButtonHelper>();
         if (level.ForceAverage is { } fa)
@@ -91,20 +95,25 @@ public static class LevelBuilder
         if (template is not null && world.Resources.Instantiate(template) is { } look)
             look.Transform.SetParent(go.Transform, worldPositionStays: false);
         else if (def.Kind is EButtonType.RUBIK or EButtonType.BEHIND_ROTATION)
-            AddDecal(world, go, def.Kind == EButtonType.RUBIK ? "rubik" : "behind", world.Resources.Load<Material>(GameButton.ButtonMaterialPath))
-                .AddComponent<ButtonMesh>();
+        {
+            var decal = AddDecal(world, go, def.Kind == EButtonType.RUBIK ? "rubik" : "behind", world.Resources.Load<Material>(GameButton.ButtonMaterialPath),
+                highlight: true);
+            decal.AddComponent<ButtonMesh>();
+        }
 
         if (def.Kind == EButtonType.PSTRYK)
         {
             var knob = world.CreateObject("knob", go.Transform);
             knob.AddComponent<Bolc>();
             knob.Transform.LocalEulerAngles = new Vector3(def.LeverOn ? -45f : 45f, 0f, 0f);
+            var knobSize = new Vector2(0.3f, 0.3f);
             knob.AddComponent(new MeshRenderer
             {
-                Mesh = new DecalMesh("knob", new Vector2(0.3f, 0.3f)),
+                Mesh = new DecalMesh("knob", knobSize),
                 SharedMaterial = world.Resources.Load<Material>(GameButton.LeverMaterialPath),
                 SortOffset = 1,
             });
+            FaceSprites.AddSymbolShadow(knob, "knob", knobSize);
         }
         if (def.Line is { } line) BuildLine(world, go, line, lineMaterial);
     }
@@ -117,7 +126,8 @@ public static class LevelBuilder
         var symbol = world.CreateObject("symbol", button.Transform);
         symbol.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -90f * def.Turn * EngineMath.Deg2Rad);
         symbol.AddComponent<LineControler>();
-        AddDecal(world, symbol, "joint", material, new Vector2(SegmentWidth, SegmentWidth)).AddComponent<LineMesh>();
+        AddDecal(world, symbol, "joint", material, new Vector2(SegmentWidth, SegmentWidth), new Vector2(LineShadowWidth, LineShadowWidth))
+            .AddComponent<LineMesh>();
 
         foreach (var dir in def.Shape.EndDirections())
         {
@@ -129,24 +139,31 @@ public static class LevelBuilder
             probe.AddComponent<LineChecker>();
             probe.AddComponent(new BoxCollider { Center = new Vector3(-0.425f, 0f, 0f), Size = new Vector3(0.15f, 0.3f, 0.1f) });
 
-            var segment = AddDecal(world, probe, "segment", material, new Vector2(0.5f, SegmentWidth));
+            var segment = AddDecal(world, probe, "segment", material, new Vector2(0.5f, SegmentWidth), new Vector2(0.5f, LineShadowWidth));
             segment.Transform.LocalPosition = new Vector3(-0.25f, 0f, 0f);
             segment.AddComponent<LineMesh>();
 
-            var extender = AddDecal(world, probe, "segment", material, new Vector2(0.2f, SegmentWidth));
+            var extender = AddDecal(world, probe, "segment", material, new Vector2(0.2f, SegmentWidth), new Vector2(0.2f, LineShadowWidth));
             extender.Transform.LocalPosition = new Vector3(-0.55f, 0f, 0f);
             extender.AddComponent<Extender>();
         }
     }
 
-    private static GameObject AddDecal(World world, GameObject parent, string shape, Material? material, Vector2? size = null)
+    /// <summary>A decal with its shadow (a line piece's at <paramref name="shadowSize"/>, else a
+    /// symbol's), on a highlight of the face when asked for.</summary>
+    private static GameObject AddDecal(World world, GameObject parent, string shape, Material? material, Vector2? size = null,
+        Vector2? shadowSize = null, bool highlight = false)
     {
+        var decalSize = size ?? new Vector2(0.78f, 0.78f);
         var go = world.CreateObject(shape, parent.Transform);
         go.AddComponent(new MeshRenderer
         {
-            Mesh = new DecalMesh(shape, size ?? new Vector2(0.78f, 0.78f)),
+            Mesh = new DecalMesh(shape, decalSize),
             SharedMaterial = material,
         });
+        if (highlight) FaceSprites.AddHighlight(go);
+        if (shadowSize is { } lineShadow) FaceSprites.AddShadow(go, shape, lineShadow);
+        else FaceSprites.AddSymbolShadow(go, shape, decalSize);
         return go;
     }
 }

@@ -52,6 +52,12 @@ public static class StartupScene
         // The idle frame-rate governor, touched by play.
         cam.AddComponent<FpsAdjuster>();
         cam.AddComponent<FpsTouches>();
+        cam.AddComponent(new ColorChanger
+        {
+            walls = world.Resources.Load<Material>(WallManager.WallMaterialPath),
+            floor = world.Resources.Load<Material>(ColorChanger.FloorMaterialPath),
+            blocked_Line = world.Resources.Load<Material>(ColorChanger.BlockedLineMaterialPath),
+        });
     }
 
     /// <summary>Drawn over the level and the menu; it starts covered, and every load (the start-up

@@ -24,10 +24,10 @@ public class FaceLookTests
     public void NamedFaceColoursAreUsedAsTheyAre()
     {
         var m = new Material("walls", GameResources.Faces, Color.White);
-        m.SetColor(FaceLook.TopColor, new Color(0.1f, 0.2f, 0.3f));
-        m.SetColor(FaceLook.RightColor, new Color(0.4f, 0.5f, 0.6f));
-        m.SetColor(FaceLook.FrontColor, new Color(0.7f, 0.8f, 0.9f));
-        m.SetColor(FaceLook.RimColor, new Color(0.2f, 0.2f, 0.2f, 0.5f));
+        m.SetColor(Material.TopColor, new Color(0.1f, 0.2f, 0.3f));
+        m.SetColor(Material.RightColor, new Color(0.4f, 0.5f, 0.6f));
+        m.SetColor(Material.FrontColor, new Color(0.7f, 0.8f, 0.9f));
+        m.SetColor(Material.RimColor, new Color(0.2f, 0.2f, 0.2f, 0.5f));
         var look = FaceLook.Of(m);
         Assert.Equal(new Color(0.1f, 0.2f, 0.3f), look.Top);
         Assert.Equal(new Color(0.4f, 0.5f, 0.6f), look.Right);
@@ -44,7 +44,7 @@ public class FaceLookTests
     public void EmissionGlowsByItsStrength(float r, float g, float b, float a, float glow)
     {
         var m = new Material("body", GameResources.Faces, new Color(0.2f, 0.6f, 0.3f, 0.25f));
-        m.SetColor(FaceLook.EmissionColor, new Color(r, g, b, a));
+        m.SetColor(Material.EmissionColor, new Color(r, g, b, a));
         var look = FaceLook.Of(m);
         Assert.Equal(glow, look.Glow, 1e-6f);
         Assert.Equal(0.25f, look.Alpha);

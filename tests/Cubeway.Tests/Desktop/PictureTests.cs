@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cubeway.Desktop.Rendering;
 using Cubeway.Engine;
+using Cubeway.Game;
 using Cubeway.Game.Content;
 
 namespace Cubeway.Tests.Desktop;
@@ -11,18 +12,45 @@ public class PictureTests
 
     private static bool Inside(string name, float x, float y) => Atlas.Sample(name, new Vector2(x, y)) > 0.5f;
 
-    /// <summary>Every decal the game builds has a picture, the blank plate of a button that does nothing too.</summary>
-    [Fact]
-    public void EveryDecalOfALevelHasAPicture()
+    private static World SmokeWorld()
     {
         var world = GameSetup.CreateWorld(PlatformServices.InMemory(), [LevelParser.ParseFile(DesktopPaths.SmokeLevel)]);
         for (int i = 0; i < 3; i++) world.Step(1f / 60);
+        return world;
+    }
+
+    /// <summary>Every decal and sprite the game builds has a picture, the blank plate of a button
+    /// that does nothing too.</summary>
+    [Fact]
+    public void EveryDecalAndSpriteOfALevelHasAPicture()
+    {
+        var world = SmokeWorld();
         var shapes = world.ComponentsOfType<MeshRenderer>(includeInactive: true)
-            .Select(r => r.Mesh).OfType<DecalMesh>().Select(d => d.Shape).Distinct().ToList();
+            .Select(r => r.Mesh).OfType<DecalMesh>().Select(d => d.Shape)
+            .Concat(world.ComponentsOfType<SpriteRenderer>(includeInactive: true).Select(s => s.Sprite))
+            .Distinct().ToList();
 
         Assert.Contains("none", shapes);
         Assert.Contains("lever", shapes);
+        Assert.Contains(FaceSprites.PlatePicture, shapes);
         Assert.All(shapes, s => Assert.True(Atlas.Contains(s), $"no picture for \"{s}\""));
+    }
+
+    /// <summary>A soft sprite fades out across its outline over the share of the field's spread
+    /// that its softness asks for (the picture shader's rule: no cover at or below
+    /// 0.5 − softness / 2). Where a picture's field is still above that at the edge of its tile,
+    /// the sprite's quad would cut its soft edge off in a hard line.</summary>
+    [Fact]
+    public void SoftSpritesFadeOutInsideTheirTiles()
+    {
+        foreach (var sprite in SmokeWorld().ComponentsOfType<SpriteRenderer>(includeInactive: true).DistinctBy(s => (s.Sprite, s.Softness)))
+        {
+            float floor = 0.5f - sprite.Softness / 2f;
+            for (float t = -1f; t <= 1f; t += 0.05f)
+                foreach (var p in new[] { new Vector2(t, 0.995f), new Vector2(t, -0.995f), new Vector2(0.995f, t), new Vector2(-0.995f, t) })
+                    Assert.True(Atlas.Sample(sprite.Sprite, p) <= floor,
+                        $"the soft \"{sprite.Sprite}\" sprite (softness {sprite.Softness}) still shows at its tile edge at {p}");
+        }
     }
 
     /// <summary>The arrow points along the picture's +y (the button's up): its head, the wide part,

@@ -1,9 +1,10 @@
+using Cubeway.Game;
 using Raylib_cs;
 
 namespace Cubeway.Tests.Desktop;
 
 /// <summary>Opens the real window on a display (the one given, or an Xvfb of its own), draws a
-/// level, saves a screenshot and checks that the blocks are in it.</summary>
+/// level, saves a screenshot and checks that the blocks are in it, on the level's background.</summary>
 public class WindowSmokeTests
 {
     private const int Width = 640, Height = 360;
@@ -18,11 +19,12 @@ public class WindowSmokeTests
         {
             var png = Path.Combine(dir, "shot.png");
             var (code, stdout, stderr) = GameProcess.Run(display.Name, dir, "--level", DesktopPaths.SmokeLevel, "--screenshot", png,
-                "--frames", "30", "--size", $"{Width}x{Height}", "--seed", "1");
+                "--frames", "75", "--size", $"{Width}x{Height}", "--seed", "1");
             var output = stdout + stderr;
             Assert.True(code == 0, $"exit code {code}:\n{output}");
             Assert.True(File.Exists(png), "no screenshot was written:\n" + output);
             AssertBlocksShow(png);
+            AssertBackgroundIsTheLevelsScheme(png);
         }
         finally
         {
@@ -52,6 +54,26 @@ public class WindowSmokeTests
                 }
             Assert.True(far > Width * Height / 20, $"only {far} of {Width * Height} pixels stand out from the background");
             Assert.True(distinct.Count > 50, $"only {distinct.Count} colours in the picture");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>The smoke level asks for scheme 3: once the screen has uncovered, every corner
+    /// shows its front colour, the colour the walls' front faces share with the background.</summary>
+    private static void AssertBackgroundIsTheLevelsScheme(string png)
+    {
+        var expected = new ColorChanger().Walls_Front_3;
+        var image = Raylib.LoadImage(png);
+        try
+        {
+            foreach (var (x, y) in new[] { (0, 0), (Width - 1, 0), (0, Height - 1), (Width - 1, Height - 1) })
+            {
+                var p = Raylib.GetImageColor(image, x, y);
+                Assert.Equal((expected.R, expected.G, expected.B), (p.R, p.G, p.B));
+            }
         }
         finally
         {

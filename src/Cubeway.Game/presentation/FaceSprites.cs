@@ -1,0 +1,50 @@
+using System.Numerics;
+using Cubeway.Engine;
+
+namespace Cubeway.Game;
+
+/// <summary>A sprite tinted with the colour scheme's shadow colour.</summary>
+public sealed class ShadowSprite : Component { }
+
+/// <summary>A sprite tinted with the colour scheme's highlight colour.</summary>
+public sealed class HighlightSprite : Component { }
+
+/// <summary>The sprites that give face decals their depth: a soft contact shadow round every
+/// raised symbol and line piece, so a light symbol reads on a light face, and a soft highlight on
+/// the face behind a button's symbol, so a face that does something catches the light. Each is a
+/// child of its decal and goes wherever the decal goes, fading with it. They start clear: the
+/// level's colour scheme tints them when the level starts.</summary>
+public static class FaceSprites
+{
+    public const string PlatePicture = "plate";
+    /// <summary>How far the shadow fades out round its symbol (see <see cref="SpriteRenderer.Softness"/>):
+    /// as far as the pictures that come closest to the edge of their square allow.</summary>
+    public const float ShadowSoftness = 0.6f;
+    public const float HighlightSoftness = 0.3f;
+    /// <summary>The highlight's side: most of the face, leaving its rim clear.</summary>
+    public const float HighlightSize = 0.8f;
+
+    /// <summary>A symbol's shadow is its own picture this much larger, so it shows all round it.</summary>
+    public const float SymbolShadowScale = 1.1f;
+
+    /// <summary>A soft shadow of a symbol decal (a button's picture, a lever's knob): its own
+    /// picture, a little larger than the decal.</summary>
+    public static SpriteRenderer AddSymbolShadow(GameObject decal, string picture, Vector2 size) =>
+        AddShadow(decal, picture, size * SymbolShadowScale);
+
+    /// <summary>A soft shadow of the decal's own picture at <paramref name="size"/>.</summary>
+    public static SpriteRenderer AddShadow(GameObject decal, string picture, Vector2 size) =>
+        Add<ShadowSprite>(decal, "shadow", picture, size, ShadowSoftness);
+
+    /// <summary>A soft square of light on the face behind a button's symbol.</summary>
+    public static SpriteRenderer AddHighlight(GameObject decal) =>
+        Add<HighlightSprite>(decal, "highlight", PlatePicture, new Vector2(HighlightSize), HighlightSoftness);
+
+    private static SpriteRenderer Add<TMarker>(GameObject decal, string name, string picture, Vector2 size, float softness)
+        where TMarker : Component, new()
+    {
+        var go = decal.World.CreateObject(name, decal.Transform);
+        go.AddComponent<TMarker>();
+        return go.AddComponent(new SpriteRenderer { Sprite = picture, Size = size, Softness = softness, Color = Color.Clear });
+    }
+}
