@@ -152,6 +152,7 @@ public static class StartupScene
                 Align = TextAlign.Left,
                 SortOrder = HudSortOrder,
             });
+            line.GameObject.AddComponent<BackgroundInk>();
             return line;
         }
         var number = Line("Level Title Number", 20f, MenuLayout.Margin, 26f, 0.6f);

@@ -229,6 +229,31 @@ public class ColorSchemeTests
         Assert.Contains($"\"{text}\"", error.Message);
     }
 
+    /// <summary>The level's number and name stand straight on the background, so in every scheme
+    /// they take the ink that stands out from it (contrast of at least 4.5 to 1 at full alpha).</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void TheLevelTitleReadsOnEveryBackground(int scheme)
+    {
+        var levels = new[] { FlowGame.OneTapLevel() with { Name = "Named", ColorScheme = scheme } };
+        var game = new FlowGame(PlatformServices.InMemory(), levels);
+        game.Playing();
+        game.Frames(1);
+
+        var background = Camera.Main(game.World)!.BackgroundColor;
+        var title = game.World.FindObjectOfType<LevelTitle>()!;
+        foreach (var line in new[] { title.number!, title.title! })
+        {
+            Assert.NotEqual("", line.Text);
+            double lighter = Math.Max(BackgroundInk.Luminance(line.Color), BackgroundInk.Luminance(background));
+            double darker = Math.Min(BackgroundInk.Luminance(line.Color), BackgroundInk.Luminance(background));
+            Assert.True((lighter + 0.05) / (darker + 0.05) >= 4.5, $"\"{line.Text}\" in scheme {scheme}: contrast {(lighter + 0.05) / (darker + 0.05):0.0}");
+        }
+    }
+
     [Fact]
     public void TheShippedLevelsShowEveryScheme()
     {
