@@ -6,7 +6,8 @@ namespace Cubeway.Engine;
 /// <summary>Tells whether the picture a frame would draw differs from the last one drawn. It
 /// reads what the renderer draws from: where every body and decal lands on the screen (its
 /// origin and the ends of its axes, as far out as its cells reach), which mesh and material it
-/// draws with (every material change counts), every interface element's rectangle, colour, text
+/// draws with (every material change counts), every sprite's tint, picture, size and softness
+/// (a sprite lies on its decal, so the decal's points place it), every interface element's rectangle, colour, text
 /// and state, the camera's background and the screen size. Screen points count as moved only
 /// once one of them has gone a whole pixel from where it was last drawn, so a glide that has
 /// slowed below a pixel leaves the picture as it is.</summary>
@@ -70,6 +71,8 @@ public sealed class PictureWatch
             if (!c.IsActiveAndEnabled) continue;
             if (c is MeshRenderer { Mesh: { } mesh, SharedMaterial: { } material } renderer && camera is not null)
                 AddBody(renderer, mesh, material, toScreen);
+            else if (c is SpriteRenderer sprite)
+                AddSprite(sprite);
             else if (c is UIElement element)
                 AddElement(element);
         }
@@ -85,6 +88,14 @@ public sealed class PictureWatch
         _points.Add(Project(new Vector3(0f, 0f, reach), m));
         _keys.Add(Identity(renderer, mesh, material) ^ material.Version);
         _keys.Add(renderer.SortOffset);
+    }
+
+    private void AddSprite(SpriteRenderer sprite)
+    {
+        _keys.Add(Key(sprite.Color) ^ ((long)sprite.Sprite.GetHashCode() << 32));
+        _keys.Add(BitConverter.SingleToInt32Bits(sprite.Size.X));
+        _keys.Add(BitConverter.SingleToInt32Bits(sprite.Size.Y));
+        _keys.Add(BitConverter.SingleToInt32Bits(sprite.Softness));
     }
 
     private void AddElement(UIElement element)

@@ -74,7 +74,7 @@ public class ActivityTests
     public static TheoryData<string> Changes => new()
     {
         "material colour", "shader", "renderer off", "new body", "background", "screen size", "camera zoom",
-        "image colour", "text", "button hover",
+        "image colour", "text", "button hover", "sprite tint", "sprite softness",
     };
 
     /// <summary>Every kind of change a player could see makes the picture new, however small on screen.</summary>
@@ -86,6 +86,9 @@ public class ActivityTests
         var image = world.CreateObject("image").AddComponent(new UIImage { Color = Color.White });
         var text = world.CreateObject("text").AddComponent(new UIText { Text = "1" });
         world.CreateObject("button").AddComponent(new UIButton { Label = "MENU", Anchor = Vector2.One, Pivot = Vector2.One });
+        var decal = world.CreateObject("decal");
+        decal.AddComponent(new MeshRenderer { Mesh = new DecalMesh("arrow", Vector2.One), SharedMaterial = new Material("decal", new Shader("decal"), Color.White) });
+        var sprite = world.CreateObject("shadow", decal.Transform).AddComponent(new SpriteRenderer { Sprite = "arrow", Color = Color.Black });
         var pointer = new SimulatedPointer();
         world.InputSource = pointer;
         world.Run(1);
@@ -107,6 +110,8 @@ public class ActivityTests
             case "image colour": image.Color = image.Color.WithAlpha(0.9f); break;
             case "text": text.Text = "2"; break;
             case "button hover": pointer.Move(new Vector2(1230, 670)); break;
+            case "sprite tint": sprite.Color = sprite.Color.WithAlpha(0.9f); break;
+            case "sprite softness": sprite.Softness = 0.5f; break;
         }
         world.Run(1);
         Assert.True(world.Activity.PictureChanged(), change);
