@@ -1,3 +1,4 @@
+using Cubeway.Desktop.Audio;
 using Cubeway.Desktop.Platform;
 using Cubeway.Desktop.Window;
 using Cubeway.Engine;
@@ -48,14 +49,24 @@ public static class PlayCommand
         }
         using var logLifetime = log;
         var application = new DesktopApplication();
-        using var platform = DesktopPlatform.Create(options, application, (ILog?)log ?? new MemoryLog());
+        var gameLog = (ILog?)log ?? new MemoryLog();
+        using var platform = DesktopPlatform.Create(options, application, gameLog);
+        // A screenshot is a picture: it opens no sound device.
+        using var audio = options.Screenshot is null ? DesktopAudio.Start(Report, gameLog.Write) : null;
+        var services = audio is null ? platform.Services : platform.Services with { Audio = audio };
         // A screenshot shows the level itself, not the splash in front of it.
-        var world = GameSetup.CreateWorld(platform.Services, levels, options.Seed,
+        var world = GameSetup.CreateWorld(services, levels, options.Seed,
             new GameOptions { Splash = options.Screenshot is null, KeepLog = log is not null });
         platform.Attach(world);
         var screenshot = options.Screenshot is null ? null : new ScreenshotRequest(options.Screenshot.FullName, options.Frames);
         using var mouse = screenshot is null ? new MouseInput() : null;
         return new GameWindow(world, application, screenshot, mouse).Run(size);
+
+        void Report(string message)
+        {
+            error.WriteLine(message);
+            gameLog.Write(message);
+        }
     }
 
     /// <summary>The level asked for, or the campaign folder (the shipped one beside the program by default).</summary>

@@ -32,6 +32,7 @@ public static class Program
 
         root.Subcommands.Add(TraceCommand.Create());
         root.Subcommands.Add(CheckCommand.Create());
+        root.Subcommands.Add(SoundsCommand.Create());
         root.Subcommands.Add(BenchWindowCommand.Create());
         return root;
     }

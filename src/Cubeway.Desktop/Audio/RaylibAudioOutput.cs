@@ -1,0 +1,122 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Cubeway.Desktop.Audio;
+
+/// <summary>raylib's audio (miniaudio underneath: PulseAudio, ALSA, CoreAudio or WASAPI as the
+/// system has). Each effect is one sound and its aliases, which share its samples and play
+/// independently; the music is a stream that raylib's mixing thread fills from the loop itself,
+/// so it never waits for a frame and wraps from end to start without a seam.</summary>
+public sealed unsafe class RaylibAudioOutput : IAudioOutput
+{
+    private readonly List<Sound[]> _effects = new();
+    private AudioStream _stream;
+    private bool _open, _streaming;
+
+    public bool Open()
+    {
+        AlsaErrors.Silence();
+        Raylib.InitAudioDevice();
+        _open = Raylib.IsAudioDeviceReady();
+        return _open;
+    }
+
+    public int LoadEffect(float[] samples, int voices)
+    {
+        var sounds = new Sound[voices];
+        fixed (float* data = samples)
+        {
+            // raylib copies the samples into the device's format here, so they need not stay pinned.
+            var wave = new Wave { SampleCount = (uint)samples.Length, SampleRate = Audio.Dsp.SampleRate, SampleSize = 32, Channels = 1, Data = data };
+            sounds[0] = Raylib.LoadSoundFromWave(wave);
+        }
+        for (int v = 1; v < voices; v++) sounds[v] = Raylib.LoadSoundAlias(sounds[0]);
+        _effects.Add(sounds);
+        return _effects.Count - 1;
+    }
+
+    public void Play(int effect, int voice) => Raylib.PlaySound(_effects[effect][voice]);
+    public bool IsPlaying(int effect, int voice) => Raylib.IsSoundPlaying(_effects[effect][voice]);
+
+    public void SetEffectsVolume(float volume)
+    {
+        foreach (var sounds in _effects)
+            foreach (var sound in sounds) Raylib.SetSoundVolume(sound, volume);
+    }
+
+    public void StartMusic(float[] stereoLoop)
+    {
+        MusicFeed.Start(stereoLoop);
+        _stream = Raylib.LoadAudioStream(Audio.Dsp.SampleRate, 32, 2);
+        Raylib.SetAudioStreamVolume(_stream, 0f);
+        Raylib.SetAudioStreamCallback(_stream, &MusicFeed.Fill);
+        Raylib.PlayAudioStream(_stream);
+        _streaming = true;
+    }
+
+    public void SetMusicVolume(float volume)
+    {
+        if (_streaming) Raylib.SetAudioStreamVolume(_stream, volume);
+    }
+
+    public void SetMasterVolume(float volume) => Raylib.SetMasterVolume(volume);
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        if (_streaming)
+        {
+            Raylib.StopAudioStream(_stream);
+            Raylib.UnloadAudioStream(_stream);
+            _streaming = false;
+        }
+        foreach (var sounds in _effects)
+        {
+            for (int v = 1; v < sounds.Length; v++) Raylib.UnloadSoundAlias(sounds[v]);
+            Raylib.UnloadSound(sounds[0]);
+        }
+        _effects.Clear();
+        Raylib.CloseAudioDevice();
+        _open = false;
+    }
+
+    /// <summary>Copies the loop into raylib's buffer on its mixing thread. raylib's callback
+    /// carries no user pointer, so the loop it reads is held here; a process has one device.</summary>
+    private static class MusicFeed
+    {
+        /// <summary>The first second comes up from silence, however loud the playlist already is.</summary>
+        private const int RampSamples = Audio.Dsp.SampleRate * 2;
+
+        private static float[] _loop = [];
+        private static int _at, _ramped;
+
+        public static void Start(float[] loop)
+        {
+            _loop = loop;
+            _at = 0;
+            _ramped = 0;
+        }
+
+        [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+        public static void Fill(void* buffer, uint frames)
+        {
+            var loop = _loop;
+            var output = new Span<float>(buffer, (int)frames * 2);
+            if (loop.Length == 0)
+            {
+                output.Clear();
+                return;
+            }
+            int written = 0;
+            while (written < output.Length)
+            {
+                int n = Math.Min(output.Length - written, loop.Length - _at);
+                loop.AsSpan(_at, n).CopyTo(output[written..]);
+                written += n;
+                _at = (_at + n) % loop.Length;
+            }
+            for (int i = 0; i < output.Length && _ramped < RampSamples; i++, _ramped++) output[i] *= _ramped / (float)RampSamples;
+        }
+    }
+}
