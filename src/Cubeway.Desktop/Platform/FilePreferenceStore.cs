@@ -6,8 +6,9 @@ namespace Cubeway.Desktop.Platform;
 
 /// <summary>The preference store on disk: prefs.json in the data folder, one flat JSON object of
 /// whole numbers. Every save is atomic and keeps the previous good file as prefs.json.bak. A file
-/// that cannot be trusted (not JSON, wrong types, numbers out of range, far too large) is moved
-/// aside as prefs.json.corrupt-TIME and reported, and play goes on from the backup or from scratch.</summary>
+/// that cannot be trusted (not JSON, wrong types, numbers out of range, far too large, or not a
+/// regular file of the folder at all: a pipe, a device, a link elsewhere) is moved aside unopened
+/// as prefs.json.corrupt-TIME and reported, and play goes on from the backup or from scratch.</summary>
 public sealed class FilePreferenceStore : IPreferenceStore
 {
     public const string FileName = "prefs.json";
@@ -115,6 +116,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     private static Parsed Read(string path)
     {
+        if (AtomicFile.NotAPlainFile(path) is { } notAFile) return Bad(notAFile);
         if (!File.Exists(path)) return new Parsed(null, null, null);
         string? text;
         try

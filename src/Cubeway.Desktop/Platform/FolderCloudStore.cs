@@ -252,41 +252,35 @@ public sealed class FolderCloudStore : ICloudStore, IDisposable
         var started = Stopwatch.GetTimestamp();
         while (true)
         {
-            try
-            {
-                // An exclusive open is an advisory lock the system drops if the holder dies.
-                return new FileStream(LockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-            }
-            catch (IOException) when (Stopwatch.GetElapsedTime(started) < _lockTimeout)
-            {
-                Thread.Sleep(LockRetry);
-            }
-            catch (IOException)
-            {
-                return null;
-            }
+            if (FileLock.TryTake(LockPath, Report) is { } taken) return taken;
+            if (Stopwatch.GetElapsedTime(started) >= _lockTimeout) return null;
+            Thread.Sleep(LockRetry);
         }
     }
 
     private sealed record Shared(Dictionary<string, Stamped<int>> Ints, Dictionary<string, Stamped<string>> Texts);
 
-    /// <summary>The folder's values; an unreadable file is moved aside (and reported), and the
-    /// folder starts again from this store's values.</summary>
+    /// <summary>The folder's values; an unreadable file (or a name that is not a plain file of the
+    /// folder, left unopened) is moved aside and reported, and the folder starts again from this
+    /// store's values.</summary>
     private Shared ReadShared()
     {
         var empty = new Shared(new(StringComparer.Ordinal), new(StringComparer.Ordinal));
-        if (!File.Exists(FilePath)) return empty;
-        string? problem;
-        try
+        var problem = AtomicFile.NotAPlainFile(FilePath);
+        if (problem is null)
         {
-            var text = AtomicFile.ReadAtMost(FilePath, MaxFileBytes);
-            if (text is null) problem = $"is larger than {MaxFileBytes} bytes";
-            else if (Parse(text) is { } shared) return shared;
-            else problem = "does not hold cloud values";
-        }
-        catch (DecoderFallbackException)
-        {
-            problem = "is not text";
+            if (!File.Exists(FilePath)) return empty;
+            try
+            {
+                var text = AtomicFile.ReadAtMost(FilePath, MaxFileBytes);
+                if (text is null) problem = $"is larger than {MaxFileBytes} bytes";
+                else if (Parse(text) is { } shared) return shared;
+                else problem = "does not hold cloud values";
+            }
+            catch (DecoderFallbackException)
+            {
+                problem = "is not text";
+            }
         }
         var aside = AtomicFile.MoveAside(FilePath, DateTime.UtcNow);
         Report($"{FilePath} {problem}; it was moved aside as {aside}");

@@ -88,6 +88,67 @@ public class FilePreferenceStoreTests
         Assert.Equal(3, Open(folder).GetInt("currentLevel"));
     }
 
+    [SkippableTheory]
+    [MemberData(nameof(NotAFile.Kinds), MemberType = typeof(NotAFile))]
+    public void ANameThatIsNotARegularFileIsMovedAsideUnopenedAndTheBackupTakesOver(string kind)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "pipes, sockets and links are made the Linux way");
+        using var folder = new TempFolder();
+        using var outside = new TempFolder();
+        SaveLevels(folder, 3, 4);
+        File.Delete(folder["prefs.json"]);
+        NotAFile.Make(kind, folder["prefs.json"], outside.Path, "{\"currentLevel\": 9}");
+        var report = new StringWriter();
+
+        var store = NotAFile.WithoutHanging(kind, () => Open(folder, report));
+
+        Assert.Equal(3, store.GetInt("currentLevel"));
+        Assert.Single(folder.Entries("prefs.json.corrupt-*"));
+        Assert.Contains("moved aside", report.ToString());
+        store.Save();
+        Assert.Equal(3, Open(folder).GetInt("currentLevel"));
+        if (File.Exists(outside[NotAFile.Elsewhere])) Assert.Equal("{\"currentLevel\": 9}", File.ReadAllText(outside[NotAFile.Elsewhere]));
+    }
+
+    [SkippableFact]
+    public void ABackupThatIsAPipeIsNeverOpenedEither()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "pipes are made the Linux way");
+        using var folder = new TempFolder();
+        NotAFile.Make("pipe", folder["prefs.json.bak"], folder.Path, "");
+        var report = new StringWriter();
+
+        var store = NotAFile.WithoutHanging("backup", () => Open(folder, report));
+
+        Assert.False(store.HasKey("currentLevel"));
+        Assert.Single(folder.Entries("prefs.json.bak.corrupt-*"));
+        Assert.Contains("starts from the beginning", report.ToString());
+    }
+
+    [SkippableFact]
+    public void TheGameStartsFromTheBackupWhenItsProgressFileIsAPipe()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "pipes are made the Linux way");
+        using var folder = new TempFolder();
+        var store = Open(folder);
+        store.SetInt(LevelManager.CurrentLevelKey, 6);
+        store.SetInt(LevelManager.ReachedLevelKey, 6);
+        store.Save();
+        store.SetInt(LevelManager.CurrentLevelKey, 7);
+        store.Save();
+        File.Delete(folder["prefs.json"]);
+        NotAFile.Make("pipe", folder["prefs.json"], folder.Path, "");
+
+        var game = NotAFile.WithoutHanging("start-up", () =>
+        {
+            var g = new FlowGame(PlatformServices.InMemory() with { Preferences = Open(folder) }, FlowGame.Levels(10));
+            g.Playing();
+            return g;
+        });
+
+        Assert.Equal("6", game.Scene);
+    }
+
     [Fact]
     public void WithTheBackupUnreadableTooBothAreKeptAndPlayStartsOver()
     {

@@ -193,6 +193,51 @@ public class FolderCloudStoreTests
         Assert.Equal(4, other.Store.GetInt(Reached));
     }
 
+    [SkippableTheory]
+    [MemberData(nameof(NotAFile.Kinds), MemberType = typeof(NotAFile))]
+    public void ACloudFileThatIsNotARegularFileIsMovedAsideUnopened(string kind)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "pipes, sockets and links are made the Linux way");
+        using var cloud = new TempFolder();
+        using var outside = new TempFolder();
+        const string elsewhere = "{\"ints\":{\"reachedaaaa\":{\"value\":9,\"stamp\":1}}}";
+        NotAFile.Make(kind, cloud["cloud.json"], outside.Path, elsewhere);
+        var device = new Device(cloud);
+        device.Store.SetInt(Reached, 4);
+
+        Assert.True(NotAFile.WithoutHanging(kind, device.Sync));
+
+        Assert.Equal(4, device.Store.GetInt(Reached));
+        Assert.Single(cloud.Entries("cloud.json.corrupt-*"));
+        Assert.Contains("moved aside", device.Report.ToString());
+        var other = new Device(cloud);
+        Assert.True(other.Sync());
+        Assert.Equal(4, other.Store.GetInt(Reached));
+        if (File.Exists(outside[NotAFile.Elsewhere])) Assert.Equal(elsewhere, File.ReadAllText(outside[NotAFile.Elsewhere]));
+    }
+
+    [SkippableTheory]
+    [InlineData("pipe")]
+    [InlineData("link out of the folder")]
+    [InlineData("folder")]
+    public void ALockFileThatIsNotARegularFileIsMovedAsideAndTheFolderStillLocks(string kind)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "pipes and links are made the Linux way");
+        using var cloud = new TempFolder();
+        using var outside = new TempFolder();
+        NotAFile.Make(kind, cloud["cloud.lock"], outside.Path, "not the game's");
+        var device = new Device(cloud);
+        device.Store.SetInt(Reached, 5);
+
+        Assert.True(NotAFile.WithoutHanging(kind, device.Sync));
+
+        Assert.Single(cloud.Entries("cloud.lock.corrupt-*"));
+        Assert.Contains("moved aside", device.Report.ToString());
+        Assert.Equal(["cloud.json", "cloud.lock"], cloud.Files().Where(f => !f.Contains(".corrupt-")));
+        Assert.True(new Device(cloud).Sync());
+        if (File.Exists(outside[NotAFile.Elsewhere])) Assert.Equal("not the game's", File.ReadAllText(outside[NotAFile.Elsewhere]));
+    }
+
     [Fact]
     public void AFolderThatCannotBeMadeIsUnavailable()
     {

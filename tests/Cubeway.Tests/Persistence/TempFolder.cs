@@ -12,6 +12,10 @@ internal sealed class TempFolder : IDisposable
     public string[] Files(string pattern = "*") =>
         Directory.GetFiles(Path, pattern).Select(System.IO.Path.GetFileName).OrderBy(n => n, StringComparer.Ordinal).ToArray()!;
 
+    /// <summary>Every entry, files, folders, pipes and links alike.</summary>
+    public string[] Entries(string pattern = "*") =>
+        Directory.GetFileSystemEntries(Path, pattern).Select(System.IO.Path.GetFileName).OrderBy(n => n, StringComparer.Ordinal).ToArray()!;
+
     public void Dispose()
     {
         try { Directory.Delete(Path, recursive: true); }
