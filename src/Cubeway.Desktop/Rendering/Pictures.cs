@@ -52,6 +52,7 @@ public static class Pictures
         ["info"] = Info,
         ["star"] = p => Sdf.Polygon(p, StarCorners),
         ["more"] = p => Grid(p, 0.3f, 0.22f),
+        ["focus-ring"] = p => Sdf.Outline(Sdf.Box(p, Vector2.Zero, new Vector2(0.84f), 0.3f), 0.07f),
     };
 
     /// <summary>A bold arrow pointing up.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cubeway.Engine;
+using Cubeway.Game.Content;
 using Raylib_cs;
 
 namespace Cubeway.Desktop.Rendering;
@@ -12,8 +13,6 @@ public sealed class UiRenderer(PictureTexture pictures, UiFont font)
     private static readonly Engine.Color ButtonFace = new(0.98f, 0.97f, 0.95f);
     private static readonly Engine.Color ButtonInk = new(0.24f, 0.25f, 0.3f);
     private static readonly Engine.Color Shadow = new(0f, 0f, 0f, 0.16f);
-    /// <summary>The focus ring: a deep blue that stands out on the pale buttons and on every scheme's backdrop.</summary>
-    private static readonly Engine.Color FocusRing = new(0.1f, 0.35f, 0.85f);
 
     private float _zoom = 1f;
 
@@ -68,7 +67,7 @@ public sealed class UiRenderer(PictureTexture pictures, UiFont font)
         {
             float gap = 3f * button.Scale, width = MathF.Max(2f, 3f * button.Scale);
             var ring = new Rectangle(rect.X - gap, rect.Y - gap, rect.Width + 2 * gap, rect.Height + depth + 2 * gap);
-            Raylib.DrawRectangleRoundedLinesEx(ring, roundness, 12, width, Colours.ToRaylib(FocusRing));
+            Raylib.DrawRectangleRoundedLinesEx(ring, roundness, 12, width, Colours.ToRaylib(StartupScene.FocusColour));
             DrawCalls.Count();
         }
         Raylib.DrawRectangleRounded(shadow, roundness, 12, Colours.ToRaylib(Shadow with { A = Shadow.A * alpha }));

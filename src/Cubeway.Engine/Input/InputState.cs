@@ -53,6 +53,9 @@ public sealed class InputState
     /// <summary>The pointer or a key did something this frame: pressed, held, released, moved or typed.</summary>
     public bool Active => PointerDown || PointerHeld || PointerUp || MouseX != 0f || MouseY != 0f || _keys.Count > 0;
 
+    /// <summary>Every key pressed this frame by name (see <see cref="KeyNames"/>), in the order pressed.</summary>
+    public IReadOnlyList<string> KeysPressed => _keys;
+
     internal void Apply(InputSample s)
     {
         float scale = 0.1f * 720f / MathF.Max(1f, _world.Screen.Height);

@@ -125,11 +125,17 @@ public sealed class UiSystem
 
     internal UiSystem(World world) => _world = world;
 
+    /// <summary>A modal element (a card) is open: the world behind it takes no pointer input.</summary>
+    public bool IsModalOpen { get; set; }
+
     public IEnumerable<UIElement> ActiveElements =>
         _world.ComponentsOfType<UIElement>().Where(e => e.IsActiveAndEnabled);
 
     /// <summary>True when at least one element that catches pointer hits lies under the point.</summary>
     public bool IsPointerOverUI(Vector2 screenPoint) => TopmostHitAt(screenPoint) is not null;
+
+    /// <summary>The element that catches the pointer at the point (drawn on top there), or null.</summary>
+    public UIElement? ElementAt(Vector2 screenPoint) => TopmostHitAt(screenPoint);
 
     internal void Process(InputState input)
     {

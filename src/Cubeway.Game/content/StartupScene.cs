@@ -18,6 +18,9 @@ public static class StartupScene
     public static readonly Color Ink = new(0.2f, 0.21f, 0.25f);
     /// <summary>The menu panel: the backdrop's colour, a little lighter, nearly opaque.</summary>
     public static readonly Color Panel = new(0.97f, 0.96f, 0.94f, 0.94f);
+    /// <summary>The keyboard focus ring: a deep blue that stands out on every block colour and backdrop.</summary>
+    public static readonly Color FocusColour = new(0.1f, 0.35f, 0.85f);
+    public const string FocusRingSprite = "focus-ring";
 
     public static void Build(World world, GameOptions options, IReadOnlyList<LevelDefinition> levels)
     {
@@ -77,62 +80,61 @@ public static class StartupScene
         go.AddComponent<UIScript>();
     }
 
-    /// <summary>The level flow and, under it, the menu toggle at the top right, the menu panel
-    /// that opens in its place (the open level's number, next, previous, sound, info) and the
-    /// title of the open level at the top left.</summary>
+    /// <summary>The level flow and, under it, the menu (see <see cref="MenuBuilder"/>), the cards
+    /// and their stack, the keyboard's focus and the title of the open level at the top left.</summary>
     private static void BuildLevelFlow(World world, GameOptions options, IReadOnlyList<LevelDefinition> levels)
     {
         var flow = world.CreateObject("Level Manager");
         flow.AddComponent<UIScript>();
         flow.AddComponent(new Campaign(levels));
 
-        var toggle = AddButton(world, flow, "Menu Toggle", "MENU", MenuLayout.ToggleWidth);
-        toggle.Anchor = toggle.Pivot = new Vector2(1f, 0f);
-        toggle.Offset = new Vector2(-MenuLayout.Margin, MenuLayout.Margin);
-        toggle.Clicked += toggle.GameObject.AddComponent<MenuToggle>().TurnMenuOn;
-
-        var panel = world.CreateObject("Menu Panel", flow.Transform).AddComponent(new UIImage
-        {
-            Anchor = new Vector2(1f, 0f),
-            Pivot = new Vector2(1f, 0f),
-            Offset = new Vector2(-MenuLayout.Margin, MenuLayout.Margin),
-            Color = Panel,
-            CornerRadius = 14f,
-            SortOrder = MenuSortOrder,
-        });
-        var column = new MenuColumn(panel);
-
-        var number = world.CreateObject("Level Number", panel.Transform);
-        var text = number.AddComponent(new UIText { FontSize = 28f, Color = Ink, SortOrder = MenuSortOrder });
-        number.AddComponent<LevelNumberLabel>();
-        column.Add(text, MenuLayout.HeaderHeight);
-
-        var next = AddLevelButton(world, panel.GameObject, "Next", "NEXT >", isNext: true);
-        column.Add(next);
-        var prev = AddLevelButton(world, panel.GameObject, "Previous", "< PREV", isNext: false);
-        column.Add(prev);
-
-        var sound = AddSoundButton(world, panel.GameObject, column);
-
-        var info = AddButton(world, panel.GameObject, "Info", "INFO", MenuLayout.RowWidth);
-        info.Clicked += info.GameObject.AddComponent<Info>().OpenPage;
-        column.Add(info);
-        column.Close();
+        var cards = world.CreateObject("Cards", flow.Transform);
+        var keys = KeysCardBuilder.Build(world, cards);
+        var menu = MenuBuilder.Build(world, flow, [("Keys", "KEYS", keys)]);
+        BuildCardStack(world, cards);
+        cards.AddComponent(new KeysCard { card = keys });
 
         BuildLevelTitle(world, flow);
+        BuildFocus(world, flow);
 
         flow.AddComponent(new LevelManager
         {
-            menuToggle = toggle,
-            menuPanel = panel,
-            nextButton = next,
-            prievButton = prev,
-            soundButton = sound,
-            infoButton = info,
-            levelNumber = text,
+            menuToggle = menu.Toggle,
+            menuPanel = menu.Panel,
+            nextButton = menu.Next,
+            prievButton = menu.Previous,
+            soundButton = menu.Sound,
+            infoButton = menu.Info,
+            levelNumber = menu.Number,
             keepLog = options.KeepLog,
         });
         flow.AddComponent(new LevelStartGate { cloudTimeout = options.CloudTimeout });
+    }
+
+    /// <summary>The stack of open cards, with the shade that dims the level under the top one.</summary>
+    private static void BuildCardStack(World world, GameObject cards)
+    {
+        var shade = world.CreateObject("Card Shade", cards.Transform).AddComponent(new UIImage
+        {
+            Stretch = true,
+            Color = new Color(0.12f, 0.12f, 0.15f, 0.35f),
+            SortOrder = CardStack.SortOrder - 1,
+        });
+        cards.AddComponent(new CardStack { shade = shade });
+    }
+
+    /// <summary>The keyboard's focus and the ring it draws round a face button.</summary>
+    private static void BuildFocus(World world, GameObject flow)
+    {
+        var ring = world.CreateObject("Focus Ring", flow.Transform).AddComponent(new UIImage
+        {
+            Sprite = FocusRingSprite,
+            Color = FocusColour,
+            RaycastTarget = false,
+            SortOrder = HudSortOrder + 1,
+        });
+        ring.GameObject.SetActive(false);
+        flow.AddComponent(new KeyboardFocus { ring = ring });
     }
 
     /// <summary>The open level's number and name at the top left, drawn under the menu and the fader.</summary>
@@ -158,45 +160,6 @@ public static class StartupScene
         var number = Line("Level Title Number", 20f, MenuLayout.Margin, 26f, 0.6f);
         var name = Line("Level Title Name", 30f, MenuLayout.Margin + 26f, 40f, 0.85f);
         go.AddComponent(new LevelTitle { number = number, title = name });
-    }
-
-    /// <summary>The sound switch: a key with a speaker on it that fades while sound is off.</summary>
-    private static UIButton AddSoundButton(World world, GameObject panel, MenuColumn column)
-    {
-        var button = AddButton(world, panel, "Sound", "", MenuLayout.RowWidth);
-        column.Add(button);
-        const float side = 40f;
-        button.GameObject.AddComponent(new UIImage
-        {
-            Sprite = "sound",
-            Color = Ink,
-            Anchor = button.Anchor,
-            Offset = button.Offset + new Vector2(0f, MenuLayout.RowHeight / 2f),
-            Size = new Vector2(side, side),
-            SortOrder = MenuSortOrder + 1,
-            // The key under it takes the click.
-            RaycastTarget = false,
-        });
-        button.Clicked += button.GameObject.AddComponent<SoundButton>().Change;
-        return button;
-    }
-
-    private static UIButton AddLevelButton(World world, GameObject parent, string name, string label, bool isNext)
-    {
-        var button = AddButton(world, parent, name, label, MenuLayout.RowWidth);
-        button.Clicked += button.GameObject.AddComponent(new LevelChanger { isNext = isNext }).ChangeLevel;
-        return button;
-    }
-
-    private static UIButton AddButton(World world, GameObject parent, string name, string label, float width)
-    {
-        var go = world.CreateObject(name, parent.Transform);
-        return go.AddComponent(new UIButton
-        {
-            Label = label,
-            Size = new Vector2(width, MenuLayout.RowHeight),
-            SortOrder = MenuSortOrder,
-        });
     }
 
     /// <summary>The logo, drawn above the fader while the game starts.</summary>

@@ -41,6 +41,7 @@ public sealed partial class LevelManager : Component
     /// <summary>The run asked for a log, so it stays on.</summary>
     public bool keepLog;
     public ArcBall? arcBall;
+    public CardStack? cards;
     public LineSolution? lineSolution;
 
     /// <summary>A load has been asked for and its scene has not arrived yet; any other change
@@ -57,6 +58,7 @@ public sealed partial class LevelManager : Component
         fader = World.FindObjectOfType<fader>();
         moves = World.FindObjectOfType<MoveOwner>();
         arcBall = World.FindObjectOfType<ArcBall>();
+        cards = World.FindObjectOfType<CardStack>();
         lineSolution = World.FindObjectOfType<LineSolution>();
         // The menu starts closed: its bar hidden, the toggle as the scene has it.
         ShowBar(false);
@@ -89,6 +91,8 @@ public sealed partial class LevelManager : Component
     protected override void Update()
     {
         if (!World.Input.GetKeyDown(EscapeKey)) return;
+        // The top card takes Escape first; only on the bare menu or level does it keep its meaning.
+        if (cards?.CloseTop() == true) return;
         if (iSMenuOn) SaveAndQuit();
         else TurnMenu(true);
     }

@@ -63,6 +63,14 @@ public sealed class SwipeManager : Component
     protected override void Update()
     {
         if (totalBlock) return;
+        if (World.UI.IsModalOpen)
+        {
+            // A card over the level holds the pointer: a drag under way ends, and nothing taps behind it.
+            if (arcBalling) arcBall?.SetRotate(false);
+            arcBalling = false;
+            wasClicked = false;
+            return;
+        }
         var input = World.Input;
         if (input.PointerDown)
         {
@@ -99,6 +107,16 @@ public sealed class SwipeManager : Component
             // The press is over; a later release without a press of its own taps nothing.
             wasClicked = false;
         }
+    }
+
+    /// <summary>A tap from the keyboard on a face button: the same gate as the pointer's (refused
+    /// under either lock or while a card holds the input), then the same picking at the point where
+    /// the button is drawn, so a button covered or turned away meanwhile is not reached.</summary>
+    public void KeyTap(GameButton button)
+    {
+        if (totalBlock || blockTouch || World.UI.IsModalOpen || camera is null) return;
+        var at = camera.WorldToScreenPoint(button.Transform.Position);
+        ResolveTap(new Vector2(at.X, at.Y));
     }
 
     /// <summary>Clicks the face button the tap reaches; a tap that hits something but clicks nothing sounds dull.</summary>

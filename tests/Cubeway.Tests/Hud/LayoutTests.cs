@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cubeway.Engine;
+using Cubeway.Game;
 using Cubeway.Tests.Flow;
 
 namespace Cubeway.Tests.Hud;
@@ -38,10 +39,31 @@ public class LayoutTests
         Assert.All(onPanel, r => Assert.True(Inside(r.ScreenRect, panel.ScreenRect), $"{r.GameObject.Name} sticks out of the menu"));
         // One row an object (a key and the picture on it share theirs).
         var rows = onPanel.Where(e => e is not UIImage).ToList();
-        Assert.Equal(["Level Number", "Next", "Previous", "Sound", "Info"], rows.Select(r => r.GameObject.Name));
+        Assert.Equal(["Level Number", "Menu Close", "Next", "Previous", "Keys", "Sound", "Info"], rows.Select(r => r.GameObject.Name));
         AssertApart(rows);
         AssertApart([panel, .. Shown(game, "Level Title Number", "Level Title Name")]);
         Assert.False(game.Widget("Menu Toggle").IsActiveAndEnabled);
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void EveryCardFitsOnScreen(int width, int height)
+    {
+        var game = Open(width, height);
+        var stack = game.World.FindObjectOfType<CardStack>()!;
+        var cards = game.World.ComponentsOfType<Card>(includeInactive: true).ToList();
+        Assert.NotEmpty(cards);
+        foreach (var card in cards)
+        {
+            stack.Open(card);
+            game.Frames(1);
+            var panel = card.panel!;
+            AssertOnScreen(game, [panel]);
+            var onCard = game.World.ComponentsOfType<UIElement>().Where(e => e.Container == panel && e.IsActiveAndEnabled).ToList();
+            Assert.All(onCard, e => Assert.True(Inside(e.ScreenRect, panel.ScreenRect), $"{e.GameObject.Name} sticks out of {card.GameObject.Name}"));
+            AssertApart(onCard);
+            stack.Close(card);
+        }
     }
 
     [Fact]
