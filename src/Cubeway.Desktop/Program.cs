@@ -2,8 +2,8 @@ using System.CommandLine;
 
 namespace Cubeway.Desktop;
 
-/// <summary>The command line: play (default), trace (headless script run) and check (validate and
-/// solve every level).</summary>
+/// <summary>The command line: play (default), trace (headless script run), check (validate and
+/// solve every level), generate (propose winnable levels), sounds and bench-window.</summary>
 public static class Program
 {
     public static int Main(string[] args) => BuildCommand().Parse(args).Invoke();
@@ -33,6 +33,7 @@ public static class Program
         root.Subcommands.Add(TraceCommand.Create());
         root.Subcommands.Add(CheckCommand.Create());
         root.Subcommands.Add(SoundsCommand.Create());
+        root.Subcommands.Add(GenerateCommand.Create());
         root.Subcommands.Add(BenchWindowCommand.Create());
         return root;
     }

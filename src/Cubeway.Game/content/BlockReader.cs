@@ -8,9 +8,6 @@ internal static class BlockReader
 {
     private static readonly string[] KindNames = Enum.GetNames<EButtonType>();
 
-    private static readonly (string Name, LineShape Shape)[] Shapes =
-        [("end", LineShape.End), ("straight", LineShape.Straight), ("corner", LineShape.Corner), ("tee", LineShape.Tee), ("cross", LineShape.Cross)];
-
     public static BlockDefinition Read(JObject obj, int index, string file, LevelTally tally)
     {
         var f = new FieldReader(obj, file, ContextOf(obj, "block", index),
@@ -127,12 +124,11 @@ internal static class BlockReader
         var f = new FieldReader(b.Object("line", node), b.File, b.Context + " line", "shape", "turn");
         var shapeNode = f.Required("shape");
         string text = f.AsString(shapeNode, "shape");
-        int s = Array.FindIndex(Shapes, x => x.Name == text);
-        if (s < 0)
-            throw f.Fail(shapeNode.Line, $"unknown shape \"{text}\" (expected one of: {string.Join(", ", Shapes.Select(x => x.Name))})");
+        if (!ShapeNames.TryParse(text, out var shape))
+            throw f.Fail(shapeNode.Line, $"unknown shape \"{text}\" (expected one of: {string.Join(", ", ShapeNames.All)})");
         int turn = f.WholeNumber("turn") ?? 0;
         if (turn is < 0 or > 3) throw f.Fail(f.Optional("turn")!.Line, $"\"turn\" {turn} is outside 0..3");
-        return new LineDefinition(Shapes[s].Shape, turn);
+        return new LineDefinition(shape, turn);
     }
 
     /// <summary>A flag that only one kind of button reads; on any other kind it is a mistake.</summary>

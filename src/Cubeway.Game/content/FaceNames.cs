@@ -17,3 +17,21 @@ public static class FaceNames
         return i >= 0;
     }
 }
+
+/// <summary>The level file's names of line shapes: "end" "straight" "corner" "tee" "cross".</summary>
+public static class ShapeNames
+{
+    private static readonly string[] Names = ["end", "straight", "corner", "tee", "cross"];
+
+    /// <summary>The names in the order of <see cref="LineShape"/>, for messages and documentation.</summary>
+    public static IReadOnlyList<string> All => Names;
+
+    public static string Name(this LineShape shape) => Names[(int)shape];
+
+    public static bool TryParse(string text, out LineShape shape)
+    {
+        int i = Array.IndexOf(Names, text);
+        shape = (LineShape)Math.Max(i, 0);
+        return i >= 0;
+    }
+}
