@@ -14,12 +14,15 @@ public sealed class BackgroundInk : Component
     public Color lightInk = new(0.93f, 0.92f, 0.89f);
 
     private UIText? _text;
+    private Camera? _camera;
 
     protected override void Awake() => _text = GetComponent<UIText>();
 
     protected override void LateUpdate()
     {
-        if (_text is null || Camera.Main(World) is not { } camera) return;
+        // Looked up again only when the one in hand stops drawing, so a frame allocates nothing.
+        if (_camera is not { IsActiveAndEnabled: true }) _camera = Camera.Main(World);
+        if (_text is null || _camera is not { } camera) return;
         var ink = Luminance(camera.BackgroundColor) < DarkBackground ? lightInk : darkInk;
         _text.Color = ink.WithAlpha(_text.Color.A);
     }
