@@ -32,7 +32,7 @@ public sealed class ColorChanger : Component
     public Color32 Shadows_2 = new(0x3A, 0x2E, 0x20, 0x68);
     public Color32 Floor_2 = new(0xE2, 0xDA, 0xCC);
     public Color32 Highlight_2 = new(0xFF, 0xFF, 0xFF, 0x40);
-    public Color32 Blocked_Line_2 = new(0x2B, 0x2D, 0x38);
+    public Color32 Blocked_Line_2 = new(0x1C, 0x1E, 0x27);
 
     // 3 "Plum": a dark plum night; the walls are aubergine stone.
     public Color32 Walls_Front_3 = new(0x2E, 0x24, 0x33);
@@ -52,7 +52,7 @@ public sealed class ColorChanger : Component
     public Color32 Shadows_4 = new(0x1E, 0x2E, 0x1E, 0x68);
     public Color32 Floor_4 = new(0xCF, 0xD8, 0xC6);
     public Color32 Highlight_4 = new(0xFF, 0xFF, 0xFF, 0x40);
-    public Color32 Blocked_Line_4 = new(0x26, 0x30, 0x2A);
+    public Color32 Blocked_Line_4 = new(0x18, 0x20, 0x1B);
 
     public List<SpriteRenderer> shadowsRenderers = new();
     public List<SpriteRenderer> highlightsRenderers = new();
