@@ -26,6 +26,21 @@ internal static class BenchLevels
         return new LevelDefinition("bench grid", CameraDefinition.Default, blocks);
     }
 
+    /// <summary>A stack of rows of ten cells, one block a row, each with arrows on the front faces of
+    /// its first five cells: <paramref name="rows"/> blocks, 10 cells and 5 buttons each.</summary>
+    public static LevelDefinition Rows(int rows)
+    {
+        var blocks = new List<BlockDefinition>();
+        for (int r = 0; r < rows; r++)
+        {
+            string id = $"r{r}";
+            blocks.Add(new BlockDefinition(id, new Vector3(0, r * 2 - rows, 0), Vector3.Zero, new Color(0.3f, 0.6f, 0.9f),
+                Enumerable.Range(0, 10).Select(x => new Cell(x, 0, 0)).ToList(),
+                Enumerable.Range(0, 5).Select(x => new ButtonDefinition($"{id}-{x}", new Cell(x, 0, 0), Face.NegZ, Face.PosY, EButtonType.ARROW)).ToList()));
+        }
+        return new LevelDefinition("bench rows", CameraDefinition.Default, blocks);
+    }
+
     /// <summary>Two blocks: a mover with an arrow and a target two free cells ahead of it.</summary>
     public static LevelDefinition SlideAgainstBlock() => new("bench slide", CameraDefinition.Default,
     [
