@@ -20,7 +20,8 @@ public sealed class PictureAtlas
     {
         Columns = (int)MathF.Ceiling(MathF.Sqrt(pictures.Count));
         Size = Columns * TileSize;
-        Data = new byte[Size * Size];
+        Data = new byte[Mipmaps.TotalBytes(Size)];
+        Levels = Mipmaps.LevelCount(Size);
         int index = 0;
         foreach (var (name, picture) in pictures)
         {
@@ -28,13 +29,16 @@ public sealed class PictureAtlas
             Rasterise(picture, index);
             index++;
         }
+        Mipmaps.Fill(Data, Size);
     }
 
     public int Columns { get; }
     /// <summary>Width and height of the atlas in texels.</summary>
     public int Size { get; }
-    /// <summary>One byte a texel, rows from the top.</summary>
+    /// <summary>One byte a texel, rows from the top: the atlas, then its smaller levels for
+    /// filtering (see <see cref="Mipmaps"/>), made with it off the window's thread.</summary>
     public byte[] Data { get; }
+    public int Levels { get; }
 
     public bool Contains(string name) => _tiles.ContainsKey(name);
 

@@ -17,12 +17,11 @@ public sealed unsafe class PictureTexture : IDisposable
                 Data = data,
                 Width = atlas.Size,
                 Height = atlas.Size,
-                Mipmaps = 1,
+                Mipmaps = atlas.Levels,
                 Format = PixelFormat.UncompressedGrayscale,
             };
             Texture = Raylib.LoadTextureFromImage(image);
         }
-        Raylib.GenTextureMipmaps(ref Texture);
         Raylib.SetTextureFilter(Texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(Texture, TextureWrap.Clamp);
         Shader = Raylib.LoadShaderFromMemory(ShaderSources.PictureVertex, ShaderSources.PictureFragment);
