@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
@@ -7,10 +8,22 @@ namespace Cubeway.Desktop.Audio;
 /// <summary>raylib's audio (miniaudio underneath: PulseAudio, ALSA, CoreAudio or WASAPI as the
 /// system has). Each effect is one sound and its aliases, which share its samples and play
 /// independently; the music is a stream that raylib's mixing thread fills from the loop itself,
-/// so it never waits for a frame and wraps from end to start without a seam.</summary>
+/// so it never waits for a frame and wraps from end to start without a seam.
+/// raylib starts a sound and sets a volume under the lock its mixing thread holds while it
+/// mixes, so a call from the game's thread could wait most of a mixing period. Those calls are
+/// queued to a thread of their own instead: the game's thread only puts a small value in a queue.</summary>
 public sealed unsafe class RaylibAudioOutput : IAudioOutput
 {
+    private enum Kind { Play, EffectsVolume, MusicVolume, MasterVolume, Stop }
+
+    private readonly record struct Command(Kind Kind, int Effect = 0, int Voice = 0, float Value = 0f);
+
     private readonly List<Sound[]> _effects = new();
+    // A voice asked to play and not yet started by the queue's thread counts as sounding.
+    private readonly List<int[]> _starting = new();
+    private readonly ConcurrentQueue<Command> _commands = new();
+    private readonly SemaphoreSlim _wake = new(0);
+    private Thread? _worker;
     private AudioStream _stream;
     private bool _open, _streaming;
 
@@ -19,6 +32,11 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
         AlsaErrors.Silence();
         Raylib.InitAudioDevice();
         _open = Raylib.IsAudioDeviceReady();
+        if (_open)
+        {
+            _worker = new Thread(RunCommands) { IsBackground = true, Name = "cubeway audio" };
+            _worker.Start();
+        }
         return _open;
     }
 
@@ -33,17 +51,22 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
         }
         for (int v = 1; v < voices; v++) sounds[v] = Raylib.LoadSoundAlias(sounds[0]);
         _effects.Add(sounds);
+        _starting.Add(new int[voices]);
         return _effects.Count - 1;
     }
 
-    public void Play(int effect, int voice) => Raylib.PlaySound(_effects[effect][voice]);
-    public bool IsPlaying(int effect, int voice) => Raylib.IsSoundPlaying(_effects[effect][voice]);
-
-    public void SetEffectsVolume(float volume)
+    public void Play(int effect, int voice)
     {
-        foreach (var sounds in _effects)
-            foreach (var sound in sounds) Raylib.SetSoundVolume(sound, volume);
+        Volatile.Write(ref _starting[effect][voice], 1);
+        Send(new Command(Kind.Play, effect, voice));
     }
+
+    public bool IsPlaying(int effect, int voice) =>
+        Volatile.Read(ref _starting[effect][voice]) == 1 || Raylib.IsSoundPlaying(_effects[effect][voice]);
+
+    public void SetEffectsVolume(float volume) => Send(new Command(Kind.EffectsVolume, Value: volume));
+    public void SetMusicVolume(float volume) => Send(new Command(Kind.MusicVolume, Value: volume));
+    public void SetMasterVolume(float volume) => Send(new Command(Kind.MasterVolume, Value: volume));
 
     public void StartMusic(float[] stereoLoop)
     {
@@ -52,19 +75,50 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
         Raylib.SetAudioStreamVolume(_stream, 0f);
         Raylib.SetAudioStreamCallback(_stream, &MusicFeed.Fill);
         Raylib.PlayAudioStream(_stream);
-        _streaming = true;
+        Volatile.Write(ref _streaming, true);
     }
 
-    public void SetMusicVolume(float volume)
+    private void Send(Command command)
     {
-        if (_streaming) Raylib.SetAudioStreamVolume(_stream, volume);
+        _commands.Enqueue(command);
+        _wake.Release();
     }
 
-    public void SetMasterVolume(float volume) => Raylib.SetMasterVolume(volume);
+    private void RunCommands()
+    {
+        while (true)
+        {
+            _wake.Wait();
+            while (_commands.TryDequeue(out var c))
+            {
+                switch (c.Kind)
+                {
+                    case Kind.Stop:
+                        return;
+                    case Kind.Play:
+                        Raylib.PlaySound(_effects[c.Effect][c.Voice]);
+                        Volatile.Write(ref _starting[c.Effect][c.Voice], 0);
+                        break;
+                    case Kind.EffectsVolume:
+                        foreach (var sounds in _effects)
+                            foreach (var sound in sounds) Raylib.SetSoundVolume(sound, c.Value);
+                        break;
+                    case Kind.MusicVolume:
+                        if (Volatile.Read(ref _streaming)) Raylib.SetAudioStreamVolume(_stream, c.Value);
+                        break;
+                    case Kind.MasterVolume:
+                        Raylib.SetMasterVolume(c.Value);
+                        break;
+                }
+            }
+        }
+    }
 
     public void Dispose()
     {
         if (!_open) return;
+        Send(new Command(Kind.Stop));
+        _worker?.Join();
         if (_streaming)
         {
             Raylib.StopAudioStream(_stream);
@@ -78,6 +132,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
         }
         _effects.Clear();
         Raylib.CloseAudioDevice();
+        _wake.Dispose();
         _open = false;
     }
 

@@ -33,5 +33,5 @@ public sealed class SoundSet
 
     /// <summary>Every sound group's samples, made side by side.</summary>
     public static IReadOnlyDictionary<string, float[]> MakeEffects() =>
-        SoundRecipes.All.AsParallel().Select(r => (r.Group, Samples: r.Make())).ToDictionary(e => e.Group, e => e.Samples);
+        SoundRecipes.All.AsParallel().AsOrdered().Select(r => (r.Group, Samples: r.Make())).ToDictionary(e => e.Group, e => e.Samples);
 }

@@ -1,0 +1,76 @@
+using System.Runtime.InteropServices;
+using Cubeway.Desktop.Audio;
+using Cubeway.Game;
+
+namespace Cubeway.Tests.Audio;
+
+/// <summary>The real device path, on ALSA's null device (it takes the sound and plays it
+/// nowhere): the device opens, every group loads, and playing, mute, the music and closing go
+/// through raylib without a fault.</summary>
+public sealed class DeviceTests
+{
+    [DllImport("libc", EntryPoint = "setenv")]
+    private static extern int SetNativeEnvironment(string name, string value, int overwrite);
+
+    /// <summary>Points this process's ALSA (read by native code only) at a null device.</summary>
+    private static void UseAlsaNullDevice()
+    {
+        var config = Path.Combine(Path.GetTempPath(), "cubeway-alsa-null.conf");
+        File.WriteAllText(config, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        SetNativeEnvironment("ALSA_CONFIG_PATH", config, 1);
+    }
+
+    [SkippableFact]
+    public async Task Every_group_loads_and_plays_on_the_device()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux() && NativeLibrary.TryLoad("libasound.so.2", out _), "needs ALSA");
+        UseAlsaNullDevice();
+        var output = new RaylibAudioOutput();
+        var effects = SoundSet.MakeEffects();
+        var loaded = new List<float[]>();
+        var device = new LoadWatch(output, loaded);
+        var reports = new List<string>();
+        var audio = new DesktopAudio(device, () => effects, () => new float[2 * 4096], reports.Add);
+        try
+        {
+            await audio.Ready;
+            Skip.If(reports.Count > 0, "no ALSA null device here: " + string.Join(", ", reports));
+            Assert.True(audio.IsAudible);
+            Assert.Equal(effects.Count, loaded.Count);
+
+            // ALSA's null device swallows sound as fast as it is mixed, so nothing stays sounding
+            // long enough to be seen; what is checked is that the device takes it all.
+            audio.PlayGroup(Sounds.SmallFlyOffPrefix + 4);
+            audio.PlayGroup(Sounds.SmallFlyOffPrefix + 4);
+            audio.PlayGroup(Sounds.LevelFinish);
+            audio.MuteEverything();
+            audio.PlayGroup(Sounds.TapMove);
+            audio.UnmuteEverything();
+            audio.FindPlaylist(MusicHelper.PlaylistName)!.Volume = 1f;
+        }
+        finally
+        {
+            audio.Dispose();
+        }
+    }
+
+    /// <summary>Passes everything to the device and notes the samples of each effect it loads, in order.</summary>
+    private sealed class LoadWatch(IAudioOutput device, List<float[]> loaded) : IAudioOutput
+    {
+        public bool Open() => device.Open();
+
+        public int LoadEffect(float[] samples, int voices)
+        {
+            loaded.Add(samples);
+            return device.LoadEffect(samples, voices);
+        }
+
+        public void Play(int effect, int voice) => device.Play(effect, voice);
+        public bool IsPlaying(int effect, int voice) => device.IsPlaying(effect, voice);
+        public void SetEffectsVolume(float volume) => device.SetEffectsVolume(volume);
+        public void StartMusic(float[] stereoLoop) => device.StartMusic(stereoLoop);
+        public void SetMusicVolume(float volume) => device.SetMusicVolume(volume);
+        public void SetMasterVolume(float volume) => device.SetMasterVolume(volume);
+        public void Dispose() => device.Dispose();
+    }
+}
