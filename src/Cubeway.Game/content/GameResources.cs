@@ -79,14 +79,13 @@ public static class GameResources
         look.AddComponent<Look>();
         var part = w.CreateObject("look part", look.Transform);
         part.AddComponent<ButtonMesh>();
-        var size = new Vector2(0.78f, 0.78f);
         part.AddComponent(new MeshRenderer
         {
-            Mesh = new DecalMesh(shape, size),
+            Mesh = new DecalMesh(shape, new Vector2(0.78f, 0.78f)),
             SharedMaterial = w.Resources.Load<Material>(GameButton.ButtonMaterialPath),
         });
         if (shape != "none") FaceSprites.AddHighlight(part);
-        FaceSprites.AddSymbolShadow(part, shape, size);
+        FaceSprites.AddSymbolShadow(part);
         return look;
     }
 

@@ -106,14 +106,13 @@ public static class LevelBuilder
             var knob = world.CreateObject("knob", go.Transform);
             knob.AddComponent<Bolc>();
             knob.Transform.LocalEulerAngles = new Vector3(def.LeverOn ? -45f : 45f, 0f, 0f);
-            var knobSize = new Vector2(0.3f, 0.3f);
             knob.AddComponent(new MeshRenderer
             {
-                Mesh = new DecalMesh("knob", knobSize),
+                Mesh = new DecalMesh("knob", new Vector2(0.3f, 0.3f)),
                 SharedMaterial = world.Resources.Load<Material>(GameButton.LeverMaterialPath),
                 SortOffset = 1,
             });
-            FaceSprites.AddSymbolShadow(knob, "knob", knobSize);
+            FaceSprites.AddSymbolShadow(knob);
         }
         if (def.Line is { } line) BuildLine(world, go, line, lineMaterial);
     }
@@ -154,16 +153,15 @@ public static class LevelBuilder
     private static GameObject AddDecal(World world, GameObject parent, string shape, Material? material, Vector2? size = null,
         Vector2? shadowSize = null, bool highlight = false)
     {
-        var decalSize = size ?? new Vector2(0.78f, 0.78f);
         var go = world.CreateObject(shape, parent.Transform);
         go.AddComponent(new MeshRenderer
         {
-            Mesh = new DecalMesh(shape, decalSize),
+            Mesh = new DecalMesh(shape, size ?? new Vector2(0.78f, 0.78f)),
             SharedMaterial = material,
         });
         if (highlight) FaceSprites.AddHighlight(go);
-        if (shadowSize is { } lineShadow) FaceSprites.AddShadow(go, shape, lineShadow);
-        else FaceSprites.AddSymbolShadow(go, shape, decalSize);
+        if (shadowSize is { } lineShadow) FaceSprites.AddShadow(go, lineShadow);
+        else FaceSprites.AddSymbolShadow(go);
         return go;
     }
 }

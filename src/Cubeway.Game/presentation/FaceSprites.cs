@@ -29,16 +29,20 @@ public static class FaceSprites
 
     /// <summary>A soft shadow of a symbol decal (a button's picture, a lever's knob): its own
     /// picture, a little larger than the decal.</summary>
-    public static SpriteRenderer AddSymbolShadow(GameObject decal, string picture, Vector2 size) =>
-        AddShadow(decal, picture, size * SymbolShadowScale);
+    public static SpriteRenderer AddSymbolShadow(GameObject decal) =>
+        AddShadow(decal, DecalOf(decal).Size * SymbolShadowScale);
 
     /// <summary>A soft shadow of the decal's own picture at <paramref name="size"/>.</summary>
-    public static SpriteRenderer AddShadow(GameObject decal, string picture, Vector2 size) =>
-        Add<ShadowSprite>(decal, "shadow", picture, size, ShadowSoftness);
+    public static SpriteRenderer AddShadow(GameObject decal, Vector2 size) =>
+        Add<ShadowSprite>(decal, "shadow", DecalOf(decal).Shape, size, ShadowSoftness);
 
     /// <summary>A soft square of light on the face behind a button's symbol.</summary>
     public static SpriteRenderer AddHighlight(GameObject decal) =>
         Add<HighlightSprite>(decal, "highlight", PlatePicture, new Vector2(HighlightSize), HighlightSoftness);
+
+    private static DecalMesh DecalOf(GameObject decal) =>
+        decal.GetComponent<MeshRenderer>()?.Mesh as DecalMesh
+        ?? throw new ArgumentException($"\"{decal.Name}\" draws no decal to dress", nameof(decal));
 
     private static SpriteRenderer Add<TMarker>(GameObject decal, string name, string picture, Vector2 size, float softness)
         where TMarker : Component, new()
