@@ -11,6 +11,8 @@ public static class PlayCommand
 {
     /// <summary>Exit code for anything wrong with what the player asked for (a bad level, a bad size).</summary>
     public const int UsageError = 2;
+    /// <summary>Exit code when the data folder is in use by another running game, or cannot be made.</summary>
+    public const int DataFolderUnusable = 1;
 
     public static int Run(PlayOptions options) => Run(options, Console.Error);
 
@@ -50,7 +52,18 @@ public static class PlayCommand
         using var logLifetime = log;
         var application = new DesktopApplication();
         var gameLog = (ILog?)log ?? new MemoryLog();
-        using var platform = DesktopPlatform.Create(options, application, gameLog);
+        DesktopPlatform platform;
+        try
+        {
+            platform = DesktopPlatform.Create(options, application, gameLog);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Another game holds the folder, or it cannot be made: nothing has been read or written.
+            error.WriteLine(e is DataFolderInUseException ? $"cubeway: {e.Message}" : $"cubeway: cannot use the data folder: {e.Message}");
+            return DataFolderUnusable;
+        }
+        using var platformLifetime = platform;
         // A screenshot is a picture: it opens no sound device.
         using var audio = options.Screenshot is null ? DesktopAudio.Start(Report, gameLog.Write) : null;
         var services = audio is null ? platform.Services : platform.Services with { Audio = audio };

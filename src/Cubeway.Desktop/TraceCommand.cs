@@ -59,8 +59,18 @@ public static class TraceCommand
         }
         // Saved progress only where asked for; a cloud folder answers from another thread, so a
         // trace with one is no longer frame-for-frame repeatable.
-        using var platform = dataDir is null ? null
-            : DesktopPlatform.Keeping(dataDir.FullName, null, noCloud, new RecordingApplication(), new MemoryLog());
+        DesktopPlatform? platform;
+        try
+        {
+            platform = dataDir is null ? null
+                : DesktopPlatform.Keeping(dataDir.FullName, null, noCloud, new RecordingApplication(), new MemoryLog());
+        }
+        catch (DataFolderInUseException e)
+        {
+            error.WriteLine("cubeway trace: " + e.Message);
+            return BadInput;
+        }
+        using var platformLifetime = platform;
         if (platform is not null)
             settings = settings with { Platform = platform.Services, WorldCreated = platform.Attach };
         new TraceRunner(level, settings, record => output.WriteLine(TraceJson.Format(record))).Run(script);

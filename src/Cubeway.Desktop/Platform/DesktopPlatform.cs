@@ -10,6 +10,7 @@ public sealed class DesktopPlatform : IDisposable
     private readonly IPreferenceStore _preferences;
     private readonly ICloudStore _cloud;
     private World? _world;
+    private DataFolderLock? _folderLock;
 
     private DesktopPlatform(PlatformServices services, IPreferenceStore preferences, ICloudStore cloud)
     {
@@ -28,10 +29,14 @@ public sealed class DesktopPlatform : IDisposable
             ? Keeping(DataDirectories.DataDir(options.DataDir?.FullName), options.CloudDir?.FullName, options.NoCloud, application, log)
             : InMemory(application, log);
 
-    /// <summary>Progress in <paramref name="dataDir"/>, mirrored to the cloud folder unless it is switched off.</summary>
+    /// <summary>Progress in <paramref name="dataDir"/>, mirrored to the cloud folder unless it is
+    /// switched off. The folder is held until disposal; while another process holds it this
+    /// throws <see cref="DataFolderInUseException"/>.</summary>
     public static DesktopPlatform Keeping(string dataDir, string? cloudDirOption, bool noCloud, IApplication application, ILog log)
     {
-        var preferences = new FilePreferenceStore(dataDir);
+        var folderLock = DataFolderLock.Take(dataDir);
+        // A save never lowers a reached level that another program left on disk.
+        var preferences = new FilePreferenceStore(dataDir, keepsHighest: LevelManager.KeepsHighest);
         var cloudDir = DataDirectories.CloudDir(dataDir, cloudDirOption, noCloud);
         DesktopPlatform? platform = null;
         // The world exists before the first synchronisation is asked for (on its first frame).
@@ -39,6 +44,7 @@ public sealed class DesktopPlatform : IDisposable
             ? new OfflineCloudStore()
             : new FolderCloudStore(cloudDir, action => platform!._world?.Post(action), CloudKeys.KeepsHighest);
         platform = Build(preferences, cloud, application, log);
+        platform._folderLock = folderLock;
         return platform;
     }
 
@@ -57,5 +63,6 @@ public sealed class DesktopPlatform : IDisposable
     {
         _preferences.Save();
         (_cloud as IDisposable)?.Dispose();
+        _folderLock?.Dispose();
     }
 }

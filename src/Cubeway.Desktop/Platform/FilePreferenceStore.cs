@@ -19,6 +19,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
     private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
 
     private readonly string _backupPath;
+    private readonly Func<string, bool> _keepsHighest;
     private readonly TextWriter _report;
     private readonly Func<DateTime> _now;
     private readonly SortedDictionary<string, int> _values = new(StringComparer.Ordinal);
@@ -26,11 +27,14 @@ public sealed class FilePreferenceStore : IPreferenceStore
     private string? _lastGood;
     private bool _dirty;
 
-    public FilePreferenceStore(string directory, TextWriter? report = null, Func<DateTime>? now = null)
+    /// <param name="keepsHighest">Keys whose value only grows: a save keeps the higher of this
+    /// store's value and the one on disk, which another program may have written meanwhile.</param>
+    public FilePreferenceStore(string directory, TextWriter? report = null, Func<DateTime>? now = null, Func<string, bool>? keepsHighest = null)
     {
         Directory.CreateDirectory(directory);
         FilePath = Path.Combine(directory, FileName);
         _backupPath = FilePath + ".bak";
+        _keepsHighest = keepsHighest ?? (_ => false);
         _report = report ?? Console.Error;
         _now = now ?? (() => DateTime.UtcNow);
         Load();
@@ -54,6 +58,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
     public void Save()
     {
         if (!_dirty) return;
+        KeepHighestOnDisk();
         var text = JsonSerializer.Serialize(_values, Indented);
         try
         {
@@ -66,6 +71,13 @@ public sealed class FilePreferenceStore : IPreferenceStore
         {
             Report($"progress could not be saved to {FilePath}: {e.Message}");
         }
+    }
+
+    private void KeepHighestOnDisk()
+    {
+        if (Read(FilePath).Values is not { } onDisk) return;
+        foreach (var (key, value) in onDisk)
+            if (_keepsHighest(key) && _values.TryGetValue(key, out var mine) && value > mine) _values[key] = value;
     }
 
     private void Load()

@@ -18,6 +18,10 @@ public sealed partial class LevelManager
     private ICloudStore Cloud => World.Platform.Cloud;
     private ILog Log => World.Platform.Log;
 
+    /// <summary>A preference whose value only ever grows (the reached level), so a store that
+    /// meets an older and a newer value keeps the higher.</summary>
+    public static bool KeepsHighest(string key) => key == ReachedLevelKey;
+
     public bool GetInCloud() => inCloud;
     public void SetInCloud(bool b) => inCloud = b;
 
