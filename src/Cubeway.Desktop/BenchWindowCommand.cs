@@ -1,8 +1,6 @@
 using System.CommandLine;
 using Cubeway.Desktop.Bench;
-using Cubeway.Desktop.Platform;
 using Cubeway.Desktop.Window;
-using Cubeway.Engine;
 using Cubeway.Game.Content;
 
 namespace Cubeway.Desktop;
@@ -45,7 +43,7 @@ public static class BenchWindowCommand
         }
 
         var meter = new FrameMeter(warmup, frames);
-        int code = floor ? FloorScene.Run(level, size, meter) : RunGame(level, size, meter);
+        int code = floor ? FloorScene.Run(level, size, meter) : RunGame(level, size, meter, error);
         if (code != 0) return code;
         if (!meter.Done) return Fail(error, "the window closed before every frame was measured");
         var name = levelFile?.ToString() ?? Path.GetRelativePath(AppContext.BaseDirectory, level.SourcePath);
@@ -53,15 +51,11 @@ public static class BenchWindowCommand
         return 0;
     }
 
-    /// <summary>The level drawn as in play, without the splash and without input, at a fixed frame time.</summary>
-    private static int RunGame(LevelDefinition level, WindowSize size, FrameMeter meter)
-    {
-        var application = new DesktopApplication();
-        using var platform = DesktopPlatform.InMemory(application, new MemoryLog());
-        var world = GameSetup.CreateWorld(platform.Services, [level], seed: 1, new GameOptions { Splash = false });
-        platform.Attach(world);
-        return new GameWindow(world, application, null, null, meter).Run(size);
-    }
+    /// <summary>The level played as a player would play that one file (sound and all), without the
+    /// splash and without input, at a fixed frame time.</summary>
+    private static int RunGame(LevelDefinition level, WindowSize size, FrameMeter meter, TextWriter error) =>
+        PlayCommand.Run(new PlayOptions(new FileInfo(level.SourcePath), Screenshot: null, Frames: 0, Seed: 1, size.ToString(),
+            DataDir: null, CloudDir: null, NoCloud: true, Log: null, LevelsDir: null), error, meter);
 
     private static LevelDefinition LargestCampaignLevel() =>
         LevelCatalog.LoadFolder(Path.Combine(AppContext.BaseDirectory, "levels"))

@@ -1,4 +1,5 @@
 using Cubeway.Desktop.Audio;
+using Cubeway.Desktop.Bench;
 using Cubeway.Desktop.Platform;
 using Cubeway.Desktop.Window;
 using Cubeway.Engine;
@@ -16,8 +17,9 @@ public static class PlayCommand
 
     public static int Run(PlayOptions options) => Run(options, Console.Error);
 
-    /// <summary>Plays; faults in what was asked for are reported on <paramref name="error"/>.</summary>
-    public static int Run(PlayOptions options, TextWriter error)
+    /// <summary>Plays; faults in what was asked for are reported on <paramref name="error"/>.
+    /// With a frame meter the run is measured: no splash, no input, every frame drawn.</summary>
+    public static int Run(PlayOptions options, TextWriter error, FrameMeter? meter = null)
     {
         int Fail(string message)
         {
@@ -69,11 +71,11 @@ public static class PlayCommand
         var services = audio is null ? platform.Services : platform.Services with { Audio = audio };
         // A screenshot shows the level itself, not the splash in front of it.
         var world = GameSetup.CreateWorld(services, levels, options.Seed,
-            new GameOptions { Splash = options.Screenshot is null, KeepLog = log is not null });
+            new GameOptions { Splash = options.Screenshot is null && meter is null, KeepLog = log is not null });
         platform.Attach(world);
         var screenshot = options.Screenshot is null ? null : new ScreenshotRequest(options.Screenshot.FullName, options.Frames);
-        using var mouse = screenshot is null ? new MouseInput() : null;
-        return new GameWindow(world, application, screenshot, mouse).Run(size);
+        using var mouse = screenshot is null && meter is null ? new MouseInput() : null;
+        return new GameWindow(world, application, screenshot, mouse, meter).Run(size);
 
         void Report(string message)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cubeway.Desktop.Audio;
 using Cubeway.Desktop.Rendering;
 using Cubeway.Desktop.Window;
 using Cubeway.Engine;
@@ -56,12 +57,26 @@ public static unsafe class FloorScene
     /// <summary>Opens the window and draws until the meter has its frames. Returns the exit code.</summary>
     public static int Run(LevelDefinition level, WindowSize size, FrameMeter meter)
     {
+        // The game opens the sound device on a worker as it starts, and closes it after the window.
+        using var audio = new RaylibAudioOutput();
+        var opening = Task.Run(audio.Open);
+        try
+        {
+            return Draw(level, size, meter);
+        }
+        finally
+        {
+            opening.Wait();
+        }
+    }
+
+    private static int Draw(LevelDefinition level, WindowSize size, FrameMeter meter)
+    {
         if (WindowSetup.Open(size, vsync: false) is { } problem)
         {
             Console.Error.WriteLine($"cubeway: {problem}");
             return 1;
         }
-        Raylib.InitAudioDevice();
         var cells = CellsOf(level);
         // Drawn as raylib sees the world: z mirrored, as the game's renderer does once for its view.
         var transforms = cells.Select(c => Matrix4x4.Transpose(Matrix4x4.CreateTranslation(CameraView.Mirror(c)))).ToArray();
@@ -94,7 +109,6 @@ public static unsafe class FloorScene
         {
             Raylib.UnloadMaterial(material);
             Raylib.UnloadMesh(mesh);
-            if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
             Raylib.CloseWindow();
         }
         return 0;
