@@ -64,6 +64,27 @@ public static class Dsp
     }
 }
 
+/// <summary>Loudness helpers beyond the peak.</summary>
+public static class Loudness
+{
+    /// <summary>Scales the samples to the given RMS, but never past <paramref name="maxPeak"/>:
+    /// noise-based variants of one sound then sit at one loudness, whatever their peaks.</summary>
+    public static void ToRms(float[] samples, float rms, float maxPeak)
+    {
+        double sum = 0;
+        float peak = 0f;
+        foreach (var s in samples)
+        {
+            sum += s * s;
+            peak = MathF.Max(peak, MathF.Abs(s));
+        }
+        if (sum <= 0) return;
+        float g = rms / (float)Math.Sqrt(sum / samples.Length);
+        g = MathF.Min(g, maxPeak / peak);
+        for (int i = 0; i < samples.Length; i++) samples[i] *= g;
+    }
+}
+
 /// <summary>A sine whose frequency may change every sample without a jump in phase.</summary>
 public struct Oscillator
 {
@@ -74,16 +95,6 @@ public struct Oscillator
     public float Sine(float frequency)
     {
         float s = MathF.Sin(_phase);
-        _phase += Dsp.TwoPi * frequency / Dsp.SampleRate;
-        if (_phase > Dsp.TwoPi) _phase -= Dsp.TwoPi;
-        return s;
-    }
-
-    /// <summary>A soft triangle: mellower than a saw, brighter than a sine.</summary>
-    public float Triangle(float frequency)
-    {
-        float x = _phase / Dsp.TwoPi;
-        float s = 4f * MathF.Abs(x - 0.5f) - 1f;
         _phase += Dsp.TwoPi * frequency / Dsp.SampleRate;
         if (_phase > Dsp.TwoPi) _phase -= Dsp.TwoPi;
         return s;

@@ -73,15 +73,21 @@ public static class SoundRecipes
         return sum;
     }
 
-    /// <summary>Noise through a band-pass whose centre and width follow the given curves.</summary>
-    private static Func<float, float> FilteredNoise(uint seed, Func<float, float> centre, float q)
+    /// <summary>Noise through a band-pass whose centre follows the given curve. Two passes
+    /// (<paramref name="focused"/>) fall off twice as steeply either side, for a rub or a whirr
+    /// that should not hiss.</summary>
+    private static Func<float, float> FilteredNoise(uint seed, Func<float, float> centre, float q, bool focused = false)
     {
         var noise = new Noise(seed);
-        var filter = new Svf();
+        var first = new Svf();
+        var second = new Svf();
         return t =>
         {
-            filter.Process(noise.Next(), centre(t), q);
-            return filter.Band;
+            float f = centre(t);
+            first.Process(noise.Next(), f, q);
+            if (!focused) return first.Band;
+            second.Process(first.Band, f, q);
+            return second.Band;
         };
     }
 
@@ -117,7 +123,7 @@ public static class SoundRecipes
     private static float[] CantMove()
     {
         var dull = FilteredNoise(13, _ => 700f, 0.7f);
-        return Render(0.26f, 0.45f, t =>
+        return Render(0.26f, 0.34f, t =>
             Thud(t, 190f, 0.05f) + 0.8f * Thud(t - 0.085f, 160f, 0.055f)
             + 0.15f * dull(t) * (Dsp.AttackDecay(t, 0.001f, 0.01f) + Dsp.AttackDecay(t - 0.085f, 0.001f, 0.01f)));
     }
@@ -134,7 +140,7 @@ public static class SoundRecipes
     /// <summary>The struck block's pusher comes back: a soft swish down, then a small settling tap.</summary>
     private static float[] SlideReset()
     {
-        var swish = FilteredNoise(15, t => 1800f * MathF.Pow(600f / 1800f, MathF.Min(t / 0.2f, 1f)), 1.4f);
+        var swish = FilteredNoise(15, t => 1800f * MathF.Pow(600f / 1800f, MathF.Min(t / 0.2f, 1f)), 1.1f, focused: true);
         return Render(0.36f, 0.36f, t =>
             0.9f * swish(t) * Dsp.Rise(t, 0f, 0.05f) * MathF.Exp(-MathF.Max(0f, t - 0.05f) / 0.07f)
             + 0.5f * Struck(t - 0.19f, 440f, 0.04f, [1f, 2.76f], [1f, 0.25f]));
@@ -147,7 +153,9 @@ public static class SoundRecipes
     private static float[] SmallFlyOff(int variant)
     {
         float p = Dsp.Semitones((variant - 8.5f) * 0.42f);
-        return Whoosh((uint)(100 + variant), 0.5f, 0.4f, 520f * p, 2300f * p, 1.6f, attack: 0.07f, decay: 0.11f, tone: 0.12f);
+        var w = Whoosh((uint)(100 + variant), 0.5f, 0.4f, 520f * p, 2300f * p, 1.6f, attack: 0.07f, decay: 0.11f, tone: 0.12f);
+        Loudness.ToRms(w, 0.058f, 0.5f);
+        return w;
     }
 
     /// <summary>A larger block flies off: a lower, longer whoosh with a soft rumble under it.</summary>
@@ -188,7 +196,7 @@ public static class SoundRecipes
     /// <summary>A block turns: a short whirr that swells and rises, closed by a soft knock.</summary>
     private static float[] Rotate()
     {
-        var whirr = FilteredNoise(16, t => 650f + 900f * MathF.Min(t / 0.22f, 1f), 2.2f);
+        var whirr = FilteredNoise(16, t => 650f + 900f * MathF.Min(t / 0.22f, 1f), 1.6f, focused: true);
         var soften = new Svf();
         return Render(0.34f, 0.4f, t =>
         {
@@ -213,7 +221,7 @@ public static class SoundRecipes
     private static float[] LeverTail(int variant)
     {
         float knock = 680f * Dsp.Semitones((variant - 2) * 1.5f);
-        var rub = FilteredNoise((uint)(300 + variant), t => (1300f + variant * 120f) - 500f * MathF.Min(t / 0.15f, 1f), 1.5f);
+        var rub = FilteredNoise((uint)(300 + variant), t => (1300f + variant * 120f) - 500f * MathF.Min(t / 0.15f, 1f), 1.2f, focused: true);
         return Render(0.24f, 0.28f, t =>
             0.7f * rub(t) * Dsp.Rise(t, 0f, 0.03f) * (1f - Dsp.Rise(t, 0.09f, 0.15f))
             + 0.6f * Struck(t - 0.14f, knock, 0.03f, [1f, 2.4f], [1f, 0.2f]));
@@ -242,12 +250,13 @@ public static class SoundRecipes
     private static float[] ChangeDirection()
     {
         var osc = new Oscillator();
+        var second = new Oscillator();
         return Render(0.2f, 0.32f, t =>
         {
             float f = t < 0.06f ? 659.3f : 880f;
             float env = Dsp.AttackDecay(t, 0.004f, 0.04f) * (t < 0.06f ? 1f - Dsp.Rise(t, 0.05f, 0.06f) : 0f)
                         + Dsp.AttackDecay(t - 0.06f, 0.004f, 0.05f);
-            return env * (0.85f * osc.Sine(f) + 0.15f * osc.Triangle(f));
+            return env * (osc.Sine(f) + 0.12f * second.Sine(2f * f));
         });
     }
 
