@@ -10,8 +10,6 @@ public sealed record SoundRecipe(string Group, Func<float[]> Make);
 /// and nothing is brighter than it needs to be (high partials die first, noise is filtered).</summary>
 public static class SoundRecipes
 {
-    public const int SmallFlyOffVariants = 16, BigFlyOffVariants = 2, LeverTailVariants = 3;
-
     public static IReadOnlyList<SoundRecipe> All { get; } = Build();
 
     private static List<SoundRecipe> Build()
@@ -33,20 +31,20 @@ public static class SoundRecipes
             new(Sounds.LevelFinish, LevelFinish),
             new(Sounds.BlockTap, BlockTap),
         };
-        for (int n = 1; n <= SmallFlyOffVariants; n++)
+        for (int n = 1; n <= Sounds.SmallFlyOffCount; n++)
         {
             int v = n;
-            all.Add(new(Sounds.SmallFlyOffPrefix + v, () => SmallFlyOff(v)));
+            all.Add(new(Sounds.SmallFlyOff(v), () => SmallFlyOff(v)));
         }
-        for (int n = 1; n <= BigFlyOffVariants; n++)
+        for (int n = 1; n <= Sounds.BigFlyOffCount; n++)
         {
             int v = n;
-            all.Add(new(Sounds.BigFlyOffPrefix + v, () => BigFlyOff(v)));
+            all.Add(new(Sounds.BigFlyOff(v), () => BigFlyOff(v)));
         }
-        for (int n = 1; n <= LeverTailVariants; n++)
+        for (int n = 1; n <= Sounds.LeverTailCount; n++)
         {
             int v = n;
-            all.Add(new(Sounds.LeverTailPrefix + v, () => LeverTail(v)));
+            all.Add(new(Sounds.LeverTail(v), () => LeverTail(v)));
         }
         return all;
     }

@@ -115,8 +115,8 @@ public sealed partial class CubeManager
         Transform.TweenPosition(Transform.Position + dir * FlyOffTravel, FlyOffTravel / moveSpeed * 0.9f);
         if (playSound) Play(Sounds.TapMove);
         Play(colliders.Count >= 2
-            ? Sounds.BigFlyOffPrefix + World.Random.Range(1, 3)
-            : Sounds.SmallFlyOffPrefix + World.Random.Range(1, 17));
+            ? Sounds.BigFlyOff(World.Random.Range(1, Sounds.BigFlyOffCount + 1))
+            : Sounds.SmallFlyOff(World.Random.Range(1, Sounds.SmallFlyOffCount + 1)));
         playSound = false;
     }
 

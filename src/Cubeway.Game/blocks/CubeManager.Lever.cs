@@ -29,7 +29,7 @@ public sealed partial class CubeManager
             else
             {
                 Play(Sounds.LeverTap);
-                Play(Sounds.LeverTailPrefix + World.Random.Range(1, 4));
+                Play(Sounds.LeverTail(World.Random.Range(1, Sounds.LeverTailCount + 1)));
             }
             Transform.TweenPosition(Transform.Position + d, duration).OnComplete(() => EndMove(move));
             knob?.TweenLocalRotation(EngineMath.FromEuler(45f * sign, 0f, 0f), duration);
