@@ -27,6 +27,8 @@ public sealed class FolderCloudStore : ICloudStore, IDisposable
     public static readonly TimeSpan DefaultLockTimeout = TimeSpan.FromSeconds(5);
     private static readonly TimeSpan LockRetry = TimeSpan.FromMilliseconds(15);
     private static readonly TimeSpan FlushTimeout = TimeSpan.FromSeconds(15);
+    /// <summary>How far ahead of this machine's clock a write time may lie (clocks drift, zones get mixed up): a day, in milliseconds.</summary>
+    private const long FutureAllowance = 24L * 60 * 60 * 1000;
     private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
 
     private readonly string _folder;
@@ -274,7 +276,7 @@ public sealed class FolderCloudStore : ICloudStore, IDisposable
             {
                 var text = AtomicFile.ReadAtMost(FilePath, MaxFileBytes);
                 if (text is null) problem = $"is larger than {MaxFileBytes} bytes";
-                else if (Parse(text) is { } shared) return shared;
+                else if (Parse(text, Math.Max(0, _clock())) is { } shared) return shared;
                 else problem = "does not hold cloud values";
             }
             catch (DecoderFallbackException)
@@ -287,13 +289,16 @@ public sealed class FolderCloudStore : ICloudStore, IDisposable
         return empty;
     }
 
-    private static Shared? Parse(string text)
+    /// <summary>The file's values. A write time more than a day past <paramref name="now"/> counts
+    /// as now: a clock far ahead (or a forged stamp) would otherwise win every merge of its key for good.</summary>
+    private static Shared? Parse(string text, long now)
     {
         try
         {
             if (JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { MaxDepth = 8 }) is not JsonObject root) return null;
-            var ints = ReadSection(root["ints"], v => v is JsonValue j && j.TryGetValue<int>(out var i) ? (true, i) : (false, 0));
-            var texts = ReadSection(root["strings"], v => v is JsonValue j && j.TryGetValue<string>(out var s) && s.Length <= MaxTextLength ? (true, s) : (false, ""));
+            var ints = ReadSection(root["ints"], now, v => v is JsonValue j && j.TryGetValue<int>(out var i) ? (true, i) : (false, 0));
+            var texts = ReadSection(root["strings"], now,
+                v => v is JsonValue j && j.TryGetValue<string>(out var s) && s.Length <= MaxTextLength ? (true, s) : (false, ""));
             return ints is null || texts is null ? null : new Shared(ints, texts);
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or ArgumentException)
@@ -304,7 +309,7 @@ public sealed class FolderCloudStore : ICloudStore, IDisposable
     }
 
     /// <summary>One section, { key: { "value": v, "stamp": n } }; null when any entry is malformed.</summary>
-    private static Dictionary<string, Stamped<T>>? ReadSection<T>(JsonNode? section, Func<JsonNode?, (bool Ok, T Value)> value)
+    private static Dictionary<string, Stamped<T>>? ReadSection<T>(JsonNode? section, long now, Func<JsonNode?, (bool Ok, T Value)> value)
     {
         var result = new Dictionary<string, Stamped<T>>(StringComparer.Ordinal);
         if (section is null) return result;
@@ -315,7 +320,8 @@ public sealed class FolderCloudStore : ICloudStore, IDisposable
             var (ok, v) = value(entry["value"]);
             if (!ok) return null;
             if (entry["stamp"] is not JsonValue s || !s.TryGetValue<long>(out var stamp) || stamp < 0) return null;
-            result[key] = new Stamped<T>(v, stamp);
+            // Both are at least 0, so the difference cannot overflow.
+            result[key] = new Stamped<T>(v, stamp - now > FutureAllowance ? now : stamp);
         }
         return result;
     }

@@ -86,6 +86,42 @@ public class FolderCloudStoreTests
         Assert.Equal(expected, b.Store.GetInt(key));
     }
 
+    /// <summary>A stamp far ahead of this machine's clock (a clock set wrong, a forged file)
+    /// counts as now: the next write here still wins, and the file is rewritten with it.</summary>
+    [Theory]
+    [InlineData(long.MaxValue)]
+    [InlineData(Now + 2 * Day)]
+    public void AStampFarInTheFutureCountsAsNow(long stamp)
+    {
+        using var cloud = new TempFolder();
+        File.WriteAllText(cloud["cloud.json"], $"{{\"ints\":{{\"{Current}\":{{\"value\":9,\"stamp\":{stamp}}}}}}}");
+        var device = new Device(cloud, clock: Now);
+        Assert.True(device.Sync());
+        Assert.Equal(9, device.Store.GetInt(Current));
+
+        device.Store.SetInt(Current, 5);
+        Assert.True(device.Sync());
+
+        var other = new Device(cloud, clock: Now);
+        Assert.True(other.Sync());
+        Assert.Equal(5, other.Store.GetInt(Current));
+        Assert.DoesNotContain(stamp.ToString(), File.ReadAllText(cloud["cloud.json"]));
+    }
+
+    [Fact]
+    public void AStampLessThanADayAheadKeepsItsPlace()
+    {
+        using var cloud = new TempFolder();
+        File.WriteAllText(cloud["cloud.json"], $"{{\"ints\":{{\"{Current}\":{{\"value\":9,\"stamp\":{Now + Day - 1}}}}}}}");
+        var device = new Device(cloud, clock: Now);
+        // Written before this device ever saw the file: the later stamp wins the merge.
+        device.Store.SetInt(Current, 5);
+        Assert.True(device.Sync());
+        Assert.Equal(9, device.Store.GetInt(Current));
+    }
+
+    private const long Now = 1_750_000_000_000, Day = 24 * 60 * 60 * 1000;
+
     [Fact]
     public void WritesThatNeverSawEachOtherMergeByTheRule()
     {
