@@ -24,9 +24,9 @@ public sealed class FrameRenderer : IDisposable
         _ui = new UiRenderer(_pictures, _font);
     }
 
-    /// <summary>Draws one frame into the current target of width × height pixels. A zoom above 1
-    /// draws the interface larger, for a target bigger than the screen it was laid out on.</summary>
-    public void Draw(World world, int width, int height, float zoom = 1f)
+    /// <summary>Draws one frame into the current target. A zoom above 1 draws the interface
+    /// larger, for a target bigger than the screen it was laid out on.</summary>
+    public void Draw(World world, float zoom = 1f)
     {
         DrawCalls.Reset();
         _world.Draw(world);

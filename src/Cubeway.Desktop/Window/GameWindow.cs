@@ -156,14 +156,14 @@ public sealed class GameWindow
             if (Raylib.IsRenderTextureValid(target))
             {
                 Raylib.BeginTextureMode(target);
-                _renderer!.Draw(_world, width * zoom, height * zoom, zoom);
+                _renderer!.Draw(_world, zoom);
                 Raylib.EndTextureMode();
                 _saved = Screenshot.Save(target, width, height, _screenshot.Path);
                 Raylib.UnloadRenderTexture(target);
             }
         }
         Raylib.BeginDrawing();
-        _renderer!.Draw(_world, width, height);
+        _renderer!.Draw(_world);
         Raylib.EndDrawing();
     }
 }
