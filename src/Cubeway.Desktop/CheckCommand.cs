@@ -6,8 +6,10 @@ using Cubeway.Game.Content.Solver;
 namespace Cubeway.Desktop;
 
 /// <summary>`cubeway check [--levels DIR]`: validates every level file, plays its written solution
-/// and solves it; one line a level on stdout. Exit code 0 when every level is good, 1 when any
-/// level is bad or cannot be won, 2 when the folder itself is unusable (on stderr).</summary>
+/// and solves it; one line a level on stdout. Every solve is bounded (<see cref="SolverLimits"/>): a
+/// level whose search reaches a bound fails with "gave up after …" and the check goes on with the
+/// next. Exit code 0 when every level is good, 1 when any level is bad, cannot be won or was given
+/// up on, 2 when the folder itself is unusable (on stderr).</summary>
 public static class CheckCommand
 {
     public const int LevelsFailed = 1;
@@ -22,7 +24,7 @@ public static class CheckCommand
         return command;
     }
 
-    public static int Run(string? dir, TextWriter output, TextWriter error)
+    public static int Run(string? dir, TextWriter output, TextWriter error, SolverLimits? limits = null)
     {
         if (dir is null)
         {
@@ -40,7 +42,7 @@ public static class CheckCommand
             return BadFolder;
         }
 
-        var check = new LevelCheck();
+        var check = new LevelCheck(limits ?? SolverLimits.Default);
         int bad = 0;
         // The levels are checked side by side; their lines come in level order.
         foreach (var report in files.AsParallel().AsOrdered().Select(check.CheckFile))

@@ -3,7 +3,8 @@ using System.CommandLine;
 namespace Cubeway.Desktop;
 
 /// <summary>The command line: play (default), trace (headless script run), check (validate and
-/// solve every level), generate (propose winnable levels), sounds and bench-window.</summary>
+/// solve every level), solve (a shortest win of one level), generate (propose winnable levels),
+/// sounds and bench-window.</summary>
 public static class Program
 {
     public static int Main(string[] args) => BuildCommand().Parse(args).Invoke();
@@ -32,6 +33,7 @@ public static class Program
 
         root.Subcommands.Add(TraceCommand.Create());
         root.Subcommands.Add(CheckCommand.Create());
+        root.Subcommands.Add(SolveCommand.Create());
         root.Subcommands.Add(SoundsCommand.Create());
         root.Subcommands.Add(GenerateCommand.Create());
         root.Subcommands.Add(BenchWindowCommand.Create());

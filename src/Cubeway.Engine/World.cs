@@ -41,7 +41,7 @@ public sealed class World
         Scenes = new SceneManager(this);
         Resources = new ResourceRegistry(this);
         Input = new InputState(this);
-        UI = new UiSystem(this);
+        UI = new UiSystem();
         Activity = new FrameActivity(this);
     }
 
@@ -66,6 +66,16 @@ public sealed class World
     public long TransformVersion { get; private set; }
 
     internal void BumpTransformVersion() => TransformVersion++;
+
+    private long _poseVersions;
+
+    internal long NextPoseVersion() => ++_poseVersions;
+
+    /// <summary>Changes whenever an object is switched on or off, re-parented or destroyed; cached
+    /// "active in the hierarchy" answers compare against it.</summary>
+    internal long HierarchyVersion { get; private set; }
+
+    internal void BumpHierarchyVersion() => HierarchyVersion++;
     internal long NextObjectId() => _nextObjectId++;
 
     public IReadOnlyList<GameObject> Objects => _objects;
@@ -114,8 +124,10 @@ public sealed class World
     internal void Register(Component c)
     {
         c.Order = _componentOrder++;
+        c.FindHooks();
         _components.Add(c);
         if (c is BoxCollider box) _colliders.Add(box);
+        if (c is UIElement element) UI.Track(element);
         _pendingStart.Add(c);
         // An object that is off wakes when it is switched on, just before its Start.
         if (_awakeBatch is not null) _awakeBatch.Add(c);
@@ -170,24 +182,26 @@ public sealed class World
         Input.Apply(InputSource?.Sample() ?? new InputSample(Input.PointerPosition, false, false, false, 0, Array.Empty<string>()));
         UI.Process(Input);
         RunStarts();
-        RunEach(static c => c.InvokeUpdate());
+        RunEach(late: false);
         Tweens.Advance(Time.SmoothDeltaTime);
         Routines.RunTimed();
-        RunEach(static c => c.InvokeLateUpdate());
+        RunEach(late: true);
         Render?.Invoke();
         Routines.RunEndOfFrame();
         FlushDestroys();
     }
 
-    /// <summary>Runs a per-frame hook on every started, active component. Components only ever
-    /// leave the list between frames (destroys are deferred), and ones added meanwhile have not
-    /// started, so walking the count taken at the start is safe and allocates nothing.</summary>
-    private void RunEach(Action<Component> hook)
+    /// <summary>Runs Update (or LateUpdate) on every started, active component whose type has one.
+    /// Components only ever leave the list between frames (destroys are deferred), and ones added
+    /// meanwhile have not started, so walking the count taken at the start is safe and allocates nothing.</summary>
+    private void RunEach(bool late)
     {
         for (int i = 0, n = _components.Count; i < n && i < _components.Count; i++)
         {
             var c = _components[i];
-            if (c.Started && c.IsActiveAndEnabled) hook(c);
+            if (!(late ? c.HasLateUpdate : c.HasUpdate) || !c.Started || !c.IsActiveAndEnabled) continue;
+            if (late) c.InvokeLateUpdate();
+            else c.InvokeUpdate();
         }
     }
 
@@ -236,9 +250,11 @@ public sealed class World
                 }
         go.Transform.RemoveFromParentSilently();
         foreach (var o in all) o.IsDestroyed = true;
+        BumpHierarchyVersion();
         _objects.RemoveAll(o => o.IsDestroyed);
         _components.RemoveAll(c => c.IsDestroyed);
         _colliders.RemoveAll(c => c.IsDestroyed);
+        UI.ForgetDestroyed();
         BumpTransformVersion();
     }
 }

@@ -29,7 +29,7 @@ public sealed class BoxCollider : Component
     // Poses are read from the transforms whenever they changed, so queries always see the latest move.
     private void Refresh()
     {
-        long version = World.TransformVersion;
+        long version = Transform.PoseVersion;
         if (_cachedVersion == version) return;
         _toWorld = Matrix4x4.CreateScale(_size) * Matrix4x4.CreateTranslation(_center) * Transform.LocalToWorldMatrix;
         _invertible = Matrix4x4.Invert(_toWorld, out _toLocal);

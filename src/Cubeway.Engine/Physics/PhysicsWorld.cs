@@ -13,8 +13,9 @@ public sealed class PhysicsWorld
 
     internal PhysicsWorld(World world) => _world = world;
 
-    /// <summary>Number of ray-box tests made so far (for benchmarks and diagnostics).</summary>
-    public long RayTests { get; private set; }
+    /// <summary>Colliders looked at by the queries so far (each query looks at every one): what the
+    /// queries cost, counted alike on every machine (benchmarks, and the solver's bound on its work).</summary>
+    public long CollidersVisited { get; private set; }
 
     /// <summary>The nearest hit within maxDistance, if any.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask)
@@ -23,6 +24,7 @@ public sealed class PhysicsWorld
         bool found = false;
         var dir = EngineMath.NormalizeSafe(direction);
         if (dir == Vector3.Zero) return false;
+        CollidersVisited += _world.Colliders.Count;
         foreach (var c in _world.Colliders)
         {
             if (!Accepts(c, layerMask)) continue;
@@ -42,6 +44,7 @@ public sealed class PhysicsWorld
         var hits = new List<RaycastHit>();
         var dir = EngineMath.NormalizeSafe(direction);
         if (dir == Vector3.Zero) return hits;
+        CollidersVisited += _world.Colliders.Count;
         foreach (var c in _world.Colliders)
         {
             if (!Accepts(c, layerMask)) continue;
@@ -66,6 +69,7 @@ public sealed class PhysicsWorld
         var query = Matrix4x4.CreateScale(halfExtents * 2f) * EngineMath.SnappedRotationMatrix(rotation)
                     * Matrix4x4.CreateTranslation(center);
         var qa = Parallelepiped.From(query);
+        CollidersVisited += _world.Colliders.Count;
         foreach (var c in _world.Colliders)
         {
             if (!Accepts(c, layerMask)) continue;
@@ -79,7 +83,6 @@ public sealed class PhysicsWorld
 
     private bool IntersectRay(BoxCollider c, Vector3 origin, Vector3 dir, float maxDistance, out float distance)
     {
-        RayTests++;
         distance = 0;
         var toWorld = c.UnitBoxToWorld;
         if (!c.TryGetWorldToUnitBox(out var toLocal)) return false;

@@ -76,6 +76,8 @@ public sealed class RoutineRunner
     {
         foreach (var r in _routines)
             if (r.Owner is { IsDestroyed: false } owner && owner.Transform.IsChildOf(root)) r.IsDone = true;
+        // A pass walks its own copy, so the list may shrink now; done routines need no frame to go.
+        _routines.RemoveAll(static r => r.IsDone);
     }
 
     internal void RunTimed()

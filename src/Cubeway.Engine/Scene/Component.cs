@@ -22,6 +22,24 @@ public abstract class Component
     public bool IsActiveAndEnabled => Enabled && !IsDestroyed && _gameObject is not null && _gameObject.ActiveInHierarchy;
 
     internal bool IsAttached => _gameObject is not null;
+
+    /// <summary>The component's type has its own Update / LateUpdate: the frame loop calls no others.</summary>
+    internal bool HasUpdate { get; private set; }
+    internal bool HasLateUpdate { get; private set; }
+
+    internal void FindHooks() => (HasUpdate, HasLateUpdate) = Hooks.Of(GetType());
+
+    /// <summary>Which per-frame hooks a component type overrides, found once per type.</summary>
+    private static class Hooks
+    {
+        private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, (bool Update, bool LateUpdate)> Known = new();
+
+        public static (bool Update, bool LateUpdate) Of(Type type) => Known.GetOrAdd(type, static t =>
+            (Overrides(t, nameof(Update)), Overrides(t, nameof(LateUpdate))));
+
+        private static bool Overrides(Type type, string hook) =>
+            type.GetMethod(hook, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)?.DeclaringType != typeof(Component);
+    }
     internal void Attach(GameObject go) => _gameObject = go;
 
     internal void InvokeAwake() { Awoken = true; Awake(); }

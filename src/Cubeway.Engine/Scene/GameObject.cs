@@ -5,6 +5,8 @@ public sealed class GameObject
 {
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
+    private bool _activeInHierarchy;
+    private long _activeVersion = -1;
 
     internal GameObject(World world, string name)
     {
@@ -31,14 +33,20 @@ public sealed class GameObject
 
     public bool ActiveSelf => _activeSelf;
 
-    /// <summary>Active when it and all its ancestors are active, and not destroyed.</summary>
+    /// <summary>Active when it and all its ancestors are active, and not destroyed. Every frame hook
+    /// and query asks this of many objects, so the answer is kept until the hierarchy changes.</summary>
     public bool ActiveInHierarchy
     {
         get
         {
+            long version = World.HierarchyVersion;
+            if (_activeVersion == version) return _activeInHierarchy;
+            bool active = true;
             for (var t = Transform; t is not null; t = t.Parent)
-                if (!t.GameObject._activeSelf || t.GameObject.IsDestroyed) return false;
-            return true;
+                if (!t.GameObject._activeSelf || t.GameObject.IsDestroyed) { active = false; break; }
+            _activeInHierarchy = active;
+            _activeVersion = version;
+            return active;
         }
     }
 
@@ -47,6 +55,7 @@ public sealed class GameObject
         if (_activeSelf == active) return;
         _activeSelf = active;
         World.BumpTransformVersion();
+        World.BumpHierarchyVersion();
     }
 
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
@@ -87,27 +96,33 @@ public sealed class GameObject
     }
 
     /// <summary>The first T on this object or below it, depth first.</summary>
-    public T? GetComponentInChildren<T>(bool includeInactive = true) where T : class
-    {
-        foreach (var t in Transform.SelfAndDescendants())
-        {
-            if (!includeInactive && !t.GameObject.ActiveInHierarchy) continue;
-            var c = t.GameObject.GetComponent<T>();
-            if (c is not null) return c;
-        }
-        return null;
-    }
+    public T? GetComponentInChildren<T>(bool includeInactive = true) where T : class => FirstBelow<T>(Transform, includeInactive);
 
     /// <summary>Every T on this object and below it, depth first, parents before children.</summary>
     public List<T> GetComponentsInChildren<T>(bool includeInactive = true) where T : class
     {
         var list = new List<T>();
-        foreach (var t in Transform.SelfAndDescendants())
-        {
-            if (!includeInactive && !t.GameObject.ActiveInHierarchy) continue;
-            list.AddRange(t.GameObject.GetComponents<T>());
-        }
+        CollectBelow(Transform, list, includeInactive);
         return list;
+    }
+
+    // The walks below read the hierarchy without copying it: nothing they call can change it.
+    private static T? FirstBelow<T>(Transform t, bool includeInactive) where T : class
+    {
+        if ((includeInactive || t.GameObject.ActiveInHierarchy) && t.GameObject.GetComponent<T>() is { } found) return found;
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (FirstBelow<T>(children[i], includeInactive) is { } below) return below;
+        return null;
+    }
+
+    private static void CollectBelow<T>(Transform t, List<T> list, bool includeInactive) where T : class
+    {
+        if (includeInactive || t.GameObject.ActiveInHierarchy)
+            foreach (var c in t.GameObject._components)
+                if (c is T match && !c.IsDestroyed) list.Add(match);
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) CollectBelow(children[i], list, includeInactive);
     }
 
     internal void RemoveComponent(Component c) => _components.Remove(c);

@@ -14,7 +14,11 @@ public sealed class Transform
     private Transform? _parent;
     private Matrix4x4 _worldMatrix;
     private Quaternion _worldRotation;
-    private long _cachedVersion = -1;
+    // The world matrix is kept until this transform or one above it changes. A change marks the
+    // whole subtree at once, so a clean transform always has clean ancestors, and one already marked
+    // has its subtree marked too: marking stops there.
+    private bool _dirty = true;
+    private long _poseVersion;
     private Vector3? _eulerHint;
     private Quaternion _eulerHintRotation;
 
@@ -29,7 +33,23 @@ public sealed class Transform
 
     private World World => GameObject.World;
 
-    private void Changed() => World.BumpTransformVersion();
+    private void Changed()
+    {
+        World.BumpTransformVersion();
+        MarkDirty();
+    }
+
+    /// <summary>A number that changes whenever this transform's world pose may have changed; caches
+    /// of things placed by it (collider boxes) compare against it.</summary>
+    internal long PoseVersion => _poseVersion;
+
+    private void MarkDirty()
+    {
+        if (_dirty) return;
+        _dirty = true;
+        _poseVersion = World.NextPoseVersion();
+        foreach (var child in _children) child.MarkDirty();
+    }
 
     public Vector3 LocalPosition
     {
@@ -130,6 +150,7 @@ public sealed class Transform
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
+        World.BumpHierarchyVersion();
 
         if (worldPositionStays)
         {
@@ -177,12 +198,12 @@ public sealed class Transform
     {
         _parent?._children.Remove(this);
         _parent = null;
+        World.BumpHierarchyVersion();
     }
 
     private void Refresh()
     {
-        long version = World.TransformVersion;
-        if (_cachedVersion == version) return;
+        if (!_dirty) return;
         var local = Matrix4x4.CreateScale(_localScale) * EngineMath.SnappedRotationMatrix(_localRotation)
                     * Matrix4x4.CreateTranslation(_localPosition);
         if (_parent is null)
@@ -195,6 +216,6 @@ public sealed class Transform
             _worldMatrix = local * _parent.LocalToWorldMatrix;
             _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
         }
-        _cachedVersion = version;
+        _dirty = false;
     }
 }

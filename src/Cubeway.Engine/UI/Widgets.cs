@@ -120,16 +120,20 @@ public sealed class UIButton : UIElement
 /// pointer is over any interface element.</summary>
 public sealed class UiSystem
 {
-    private readonly World _world;
+    // Every live element in creation order, so the per-frame passes need not sift all components.
+    private readonly List<UIElement> _elements = new();
     private UIButton? _pressed;
 
-    internal UiSystem(World world) => _world = world;
+    internal UiSystem() { }
 
     /// <summary>A modal element (a card) is open: the world behind it takes no pointer input.</summary>
     public bool IsModalOpen { get; set; }
 
-    public IEnumerable<UIElement> ActiveElements =>
-        _world.ComponentsOfType<UIElement>().Where(e => e.IsActiveAndEnabled);
+    internal void Track(UIElement element) => _elements.Add(element);
+
+    internal void ForgetDestroyed() => _elements.RemoveAll(static e => e.IsDestroyed);
+
+    public IEnumerable<UIElement> ActiveElements => _elements.Where(e => e.IsActiveAndEnabled);
 
     /// <summary>True when at least one element that catches pointer hits lies under the point.</summary>
     public bool IsPointerOverUI(Vector2 screenPoint) => TopmostHitAt(screenPoint) is not null;
@@ -140,9 +144,8 @@ public sealed class UiSystem
     internal void Process(InputState input)
     {
         var top = TopmostHitAt(input.PointerPosition) as UIButton;
-        var components = _world.Components;
-        for (int i = 0; i < components.Count; i++)
-            if (components[i] is UIButton b && !b.IsDestroyed && b.GameObject.ActiveInHierarchy) b.IsHovered = b == top;
+        foreach (var e in _elements)
+            if (e is UIButton b && !b.IsDestroyed && b.GameObject.ActiveInHierarchy) b.IsHovered = b == top;
         if (input.PointerDown)
         {
             _pressed = top is { Interactable: true } ? top : null;
@@ -164,10 +167,9 @@ public sealed class UiSystem
     private UIElement? TopmostHitAt(Vector2 screenPoint)
     {
         UIElement? top = null;
-        var components = _world.Components;
-        for (int i = 0; i < components.Count; i++)
+        foreach (var e in _elements)
         {
-            if (components[i] is not UIElement e || !e.IsActiveAndEnabled || !e.RaycastTarget || !e.Contains(screenPoint)) continue;
+            if (!e.IsActiveAndEnabled || !e.RaycastTarget || !e.Contains(screenPoint)) continue;
             if (top is null || e.SortOrder >= top.SortOrder) top = e;
         }
         return top;

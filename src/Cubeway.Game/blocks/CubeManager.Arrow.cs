@@ -43,12 +43,23 @@ public sealed partial class CubeManager
         float nearest = NothingStruck;
         var struck = new List<Transform>();
         int n = forcedDistance < 0f ? 20 : (int)RoundToNearestHalf(forcedDistance) + 2;
+        // Nothing moves while the block probes, and a ray of length L reports the nearest hit of the
+        // longest ray whenever that hit lies within L: so each cell casts its longest ray once and
+        // every round reads it (a family's fly-off would otherwise cast a thousand rays a cell).
+        var rays = new (Vector3 Origin, bool Found, RaycastHit Hit)[colliders.Count];
+        for (int i = 0; i < rays.Length; i++)
+        {
+            var origin = colliders[i].Transform.Position;
+            bool found = World.Physics.Raycast(origin, dir, out var hit, n - 1, layerMeshAndWalls);
+            rays[i] = (origin, found, hit);
+        }
         for (int length = 1; length < n; length++)
         {
-            foreach (var cell in colliders)
+            for (int i = 0; i < rays.Length; i++)
             {
-                var origin = cell.Transform.Position;
-                if (!World.Physics.Raycast(origin, dir, out var hit, length, layerMeshAndWalls)) continue;
+                var (origin, found, hit) = rays[i];
+                if (!found || hit.Distance > length) continue;
+                var cell = colliders[i];
                 var root = BlockRootOf(hit.Transform);
                 var other = root?.GameObject.GetComponent<CubeManager>();
                 if (other is not null && SameFamilyAs(other)) continue;

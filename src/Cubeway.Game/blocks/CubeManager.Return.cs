@@ -33,7 +33,8 @@ public sealed partial class CubeManager
         toDestroy = false;
         playSound = false;
         PlaceAt(position, rotation);
-        foreach (var c in GetComponentsInChildren<BoxCollider>()) c.Enabled = true;
+        // Every way out of play gathered all the colliders under the block before switching them off.
+        foreach (var c in boxColliders) c.Enabled = true;
         foreach (var (r, material, enabled) in _playLook)
         {
             if (r.IsDestroyed) continue;
@@ -50,9 +51,9 @@ public sealed partial class CubeManager
         toDestroy = true;
         playSound = false;
         SwitchOffColliders();
-        foreach (var r in GetComponentsInChildren<MeshRenderer>())
+        foreach (var (r, _, _) in _playLook)
         {
-            if (r == renderer) continue;
+            if (r == renderer || r.IsDestroyed) continue;
             if (r.Material is not { } m) continue;
             if (transparentShader is not null) m.Shader = transparentShader;
             m.Color = m.Color.WithAlpha(0f);

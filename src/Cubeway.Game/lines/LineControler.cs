@@ -67,6 +67,15 @@ public sealed class LineControler : Component
         Transform.TweenLocalScaleAxis(1, target, 0.06f);
     }
 
+    /// <summary>Fits the symbol at once to what stands in front of it now, as the short tween of
+    /// <see cref="ShrinkIfBehind"/> would, for a level put into a state in place.</summary>
+    public void ShrinkIfBehindNow()
+    {
+        World.Tweens.StopOwnedUnder(Transform);
+        float target = AnythingJustInFront() ? 0.997f : 1f;
+        Transform.LocalScale = new Vector3(target, target, Transform.LocalScale.Z);
+    }
+
     public void Preshrink()
     {
         if (!AnythingJustInFront()) return;

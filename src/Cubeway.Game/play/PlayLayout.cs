@@ -16,9 +16,25 @@ public sealed class PlayShape(IReadOnlyList<string> blocks, IReadOnlyList<string
     /// <summary>The buttons that are levers.</summary>
     public IReadOnlySet<string> Levers { get; } = levers;
 
+    // Worlds built from one level list the same names; comparing a digest of them keeps the check
+    // cheap enough to make at every apply.
+    private readonly int _digest = Digest(blocks, symbols, buttons);
+
     public bool SameLevelAs(PlayShape other) =>
         ReferenceEquals(this, other)
-        || (Blocks.SequenceEqual(other.Blocks) && Symbols.SequenceEqual(other.Symbols) && Buttons.SequenceEqual(other.Buttons));
+        || (_digest == other._digest && Blocks.Count == other.Blocks.Count && Symbols.Count == other.Symbols.Count
+            && Buttons.Count == other.Buttons.Count);
+
+    private static int Digest(params IReadOnlyList<string>[] lists)
+    {
+        var h = new HashCode();
+        foreach (var list in lists)
+        {
+            h.Add(list.Count);
+            foreach (var name in list) h.Add(name, StringComparer.Ordinal);
+        }
+        return h.ToHashCode();
+    }
 }
 
 /// <summary>The parts of the open level that a play state reads and writes, found once per level

@@ -145,8 +145,7 @@ public sealed class PlayState : IEquatable<PlayState>
         for (int i = 0; i < layout.Blocks.Length; i++)
         {
             var block = layout.Blocks[i];
-            var pose = state.Block(i);
-            if (!pose.InPlay)
+            if (state._data[i * BlockBytes] == Gone)
             {
                 if (block.toDestroy) continue;
                 block.LeavePlayAtOnce();
@@ -154,12 +153,14 @@ public sealed class PlayState : IEquatable<PlayState>
             }
             else if (block.toDestroy)
             {
+                var pose = state.Block(i);
                 block.ReturnToPlay(pose.Position, pose.Rotation);
                 returned[i] = true;
                 moved = true;
             }
             else if (!StandsAt(block.Transform, state, i))
             {
+                var pose = state.Block(i);
                 block.PlaceAt(pose.Position, pose.Rotation);
                 moved = true;
             }
@@ -196,7 +197,7 @@ public sealed class PlayState : IEquatable<PlayState>
         if (!moved) return;
         // What stands just in front of a symbol, and the blocks the camera frames, may have changed.
         for (int i = 0; i < layout.Symbols.Length; i++)
-            if (layout.InPlay(layout.SymbolBlock[i])) layout.Symbols[i].ShrinkIfBehind();
+            if (layout.InPlay(layout.SymbolBlock[i])) layout.Symbols[i].ShrinkIfBehindNow();
         if (layout.Camera is { } camera) camera.averagePosition = camera.CalculateAveragePosition();
     }
 
@@ -204,9 +205,14 @@ public sealed class PlayState : IEquatable<PlayState>
     {
         if (t.Parent is not null || t.LocalScale != Vector3.One) return false;
         var at = state._data.AsSpan(index * BlockBytes, BlockBytes);
-        var p = t.Position;
-        return at[0] == GridTurn.Code(t.Rotation) + 1 && OnGridAt(p.X, at[1..]) && OnGridAt(p.Y, at[5..]) && OnGridAt(p.Z, at[9..]);
+        var (p, rotation) = WorldPose(t);
+        return at[0] == GridTurn.Code(rotation) + 1 && OnGridAt(p.X, at[1..]) && OnGridAt(p.Y, at[5..]) && OnGridAt(p.Z, at[9..]);
     }
+
+    /// <summary>A block's world pose; for one at the top of the scene (as every block at rest is)
+    /// that is its local pose, read without working out its world matrix.</summary>
+    private static (Vector3 Position, Quaternion Rotation) WorldPose(Transform t) =>
+        t.Parent is null ? (t.LocalPosition, t.LocalRotation) : (t.Position, t.Rotation);
 
     /// <summary>Exactly at the half-grid value stored (a pose part way off the grid is put back on it).</summary>
     private static bool OnGridAt(float v, ReadOnlySpan<byte> stored) => v == ReadHalf(stored);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cubeway.Engine;
+using Cubeway.Game.Headless;
 using Cubeway.Game.Content;
 
 namespace Cubeway.Game.Trace;

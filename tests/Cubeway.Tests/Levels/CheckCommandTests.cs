@@ -118,6 +118,26 @@ public sealed class CheckCommandTests : IDisposable
         Assert.Contains("level 2 is missing", stderr);
     }
 
+    /// <summary>Six blocks that each fly off on their own: 64 states to search.</summary>
+    private static string SixFree() => "{ \"blocks\": [" + string.Join(", ", Enumerable.Range(0, 6).Select(i =>
+        $"{{ \"id\": \"b{i}\", \"position\": [{i * 2}, 0, 0], \"cells\": [[0, 0, 0]], \"buttons\": [ {{ \"id\": \"b{i}-go\", \"cell\": [0, 0, 0], \"face\": \"-z\", \"up\": \"+y\", \"kind\": \"ARROW\" }} ] }}")) + "] }";
+
+    [Fact]
+    public void A_search_past_its_bound_fails_its_level_and_the_check_goes_on()
+    {
+        Write("1.json", SixFree());
+        Write("2.json", Good);
+        var output = new StringWriter();
+
+        int code = CheckCommand.Run(_dir, output, new StringWriter(), new Game.Content.Solver.SolverLimits(MaxStates: 20));
+
+        Assert.Equal(CheckCommand.LevelsFailed, code);
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.StartsWith("1.json: FAILED: no written solution; solver gave up after 20 states: the bound on states [", lines[0]);
+        Assert.StartsWith("2.json: ok: ", lines[1]);
+        Assert.Equal("1 of 2 levels failed", lines[2].TrimEnd());
+    }
+
     private void Write(string name, string text) => File.WriteAllText(Path.Combine(_dir, name), text);
 
     private static (int Code, string Stdout, string Stderr) Check(params string[] args)

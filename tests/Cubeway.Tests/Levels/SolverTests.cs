@@ -2,7 +2,9 @@ using System.Numerics;
 using Cubeway.Game;
 using Cubeway.Game.Content;
 using Cubeway.Game.Content.Solver;
+using Cubeway.Game.Headless;
 using Cubeway.Game.Play;
+using Cubeway.Tests.Content;
 using static Cubeway.Tests.Harness.Fixtures;
 
 namespace Cubeway.Tests.Levels;
@@ -47,11 +49,12 @@ public class SolverTests
     }
 
     [Theory]
-    [InlineData(3, 100, "no win within 3 taps")]
-    [InlineData(10, 2, "more than 2 states")]
-    public void GivesUpAtItsBounds(int maxTaps, int maxStates, string message)
+    [InlineData(3, 100, 1_000_000_000, "gave up after 3 taps deep: no win that short (6 states reached)")]
+    [InlineData(10, 2, 1_000_000_000, "gave up after 2 states: the bound on states")]
+    [InlineData(10, 100, 1_000, "gave up after 1 state: more than 1,000 units of work")]
+    public void GivesUpAtItsBounds(int maxTaps, int maxStates, long maxWork, string message)
     {
-        var result = new LevelSolver(new SolverLimits(maxTaps, maxStates)).Solve(ChainAndFamily());
+        var result = new LevelSolver(new SolverLimits(maxTaps, maxStates, maxWork)).Solve(ChainAndFamily());
 
         Assert.Equal(SolveOutcome.GaveUp, result.Outcome);
         Assert.Equal(message, result.Message);
@@ -83,11 +86,60 @@ public class SolverTests
         var level = Level(
             Block("a", Vector3.Zero, Arrow("a-up", Face.PosY, Face.PosX)),
             Block("b", new Vector3(0, 1, 0), Arrow("b-go", Face.PosY, Face.PosX)));
-        var run = LevelRun.Start(level);
+        var game = HeadlessGame.InLevel(level);
 
-        Assert.Equal(["b-go"], run.TappableButtons().Select(b => b.GameObject.Name));
-        var before = PlayState.Capture(run.World);
-        Assert.True(run.Tap(run.FindButton("a-up")!));
-        Assert.Equal(before, PlayState.Capture(run.World));
+        Assert.Equal(["b-go"], game.TappableButtons().Select(b => b.GameObject.Name));
+        var before = PlayState.Capture(game.World);
+        game.TapDirect(game.FindButton("a-up")!);
+        Assert.True(game.WaitFor(Waits.Open, 10).Held);
+        Assert.Equal(before, PlayState.Capture(game.World));
+    }
+
+    [Fact]
+    public void SolvesOnFromAStateTakenPartWayThrough()
+    {
+        var level = ChainAndFamily();
+        var game = HeadlessGame.InLevel(level);
+        game.TapDirect(game.FindButton("c-go")!);
+        Assert.True(game.WaitFor(Waits.Open, 10).Held);
+
+        var result = new LevelSolver().SolveFrom(level, PlayState.Capture(game.World));
+
+        Assert.Equal(SolveOutcome.Solved, result.Outcome);
+        Assert.Equal(["b-go", "a-go", "f1-go"], result.Taps);
+    }
+
+    [Fact]
+    public void A_cancelled_search_stops()
+    {
+        using var cancel = new CancellationTokenSource();
+        cancel.Cancel();
+
+        Assert.ThrowsAny<OperationCanceledException>(() => new LevelSolver().Solve(ChainAndFamily(), cancel.Token));
+    }
+
+    /// <summary>Explored to the end, the column level shows its trap: a player who sends the lined
+    /// column off first can never join the last line, while every other first tap can still win.</summary>
+    [Fact]
+    public void ExploringFindsEveryStateAndTheDeadEnds()
+    {
+        var level = LevelParser.ParseFile(RepoPaths.Fixture("lines/column-and-spare.json"));
+
+        var graph = new LevelSolver().Explore(level);
+
+        Assert.True(graph.Complete);
+        Assert.Equal(SolveOutcome.Solved, graph.Result.Outcome);
+        Assert.Equal(["b-sym", "spare-up"], graph.Result.Taps);
+        Assert.Equal(graph.Result.States, graph.States.Count);
+        Assert.Equal(0, graph.Depth[0]);
+        var canWin = graph.CanStillWin();
+        Assert.True(canWin[0]);
+        var firstTaps = graph.Moves.Where(m => m.From == 0).ToDictionary(m => m.Button, m => canWin[m.To]);
+        Assert.False(firstTaps["a-go"]);
+        Assert.True(firstTaps["b-sym"]);
+        Assert.True(firstTaps["spare-up"]);
+        Assert.All(graph.Moves, m => Assert.True(graph.Depth[m.To] <= graph.Depth[m.From] + 1));
+        Assert.Contains(false, canWin);
+        Assert.Equal(graph.Won.Count(w => w), graph.States.Count(s => s.Won));
     }
 }

@@ -20,6 +20,8 @@ public class WrittenSolutionTests
     [InlineData("tap cube-up|settle", false, "the written solution does not win")]
     [InlineData("tap cube-down", false, "solution:1: the level has no button 'cube-down'")]
     [InlineData("settle|jump 3", false, "solution:2: unknown command 'jump'")]
+    [InlineData("wait 3600|tap cube-up", false, "solution line 1: the solution plays on past 600 s of game time")]
+    [InlineData("wait 300|wait 299|settle|tap cube-up", false, "solution line 3: the solution plays on past 600 s of game time")]
     public void TapsGoThroughThePickingSoHiddenButtonsNeedAnOrbitFirst(string lines, bool wins, string message)
     {
         var verdict = WrittenSolution.Play(BackArrow(lines.Split('|')));

@@ -34,16 +34,16 @@ public sealed class LevelCheck(SolverLimits limits)
         }
         catch (InvalidOperationException e)
         {
-            // The level broke the game itself (it never opened for play, or a replay went
-            // another way): a verdict on this file, not the end of the check.
+            // The level broke the game itself (it never opened for play): a verdict on this
+            // file, not the end of the check.
             return new LevelReport(path, false, "FAILED: " + e.Message, clock.Elapsed, warnings);
         }
-        string cost = $"{Plural(result.States, "state")}, {Plural(result.Replays, "replay")}, {Plural((int)result.Frames, "frame")}";
+        string cost = $"{Plural(result.States, "state")}, {Plural(result.TapsPlayed, "tap")} tried, {Plural((int)result.Frames, "frame")}";
         string solved = result.Outcome switch
         {
             SolveOutcome.Solved => $"solver wins in {Plural(result.Taps.Count, "tap")} ({cost})",
             SolveOutcome.Unsolvable => $"unsolvable: {result.Message}",
-            SolveOutcome.GaveUp => $"solver gave up: {result.Message}",
+            SolveOutcome.GaveUp => $"solver {result.Message}",
             _ => $"stuck: {result.Message} (taps {string.Join(", ", result.Taps)})",
         };
         bool writtenOk = written.Wins || level.Solution is null;

@@ -1,6 +1,6 @@
 using Cubeway.Engine;
 
-namespace Cubeway.Game.Trace;
+namespace Cubeway.Game.Headless;
 
 /// <summary>Passes every call on to the real audio and reports each sound group played.</summary>
 public sealed class TracingAudio(IAudio inner, Action<string> played) : IAudio
