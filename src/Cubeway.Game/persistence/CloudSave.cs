@@ -37,8 +37,9 @@ public sealed class CloudSave : CloudListener
         if (levelManager is null || levelManager.GetInCloud()) return;
         Log.Write(success ? "sucess" : "no sucess");
         levelManager.SetInCloud(success);
-        // Only the start waits for the cloud; a success later in the run just lets pushes through.
         if (levelManager.IsLevelStarting()) _gate?.CloudAnswered(success);
+        // Play began from local progress before the cloud answered: merge now, without a reload.
+        else if (success) levelManager.MergeLateCloud();
     }
 
     protected override void OnSavedDataChange(string reason, IReadOnlyList<string> keys)

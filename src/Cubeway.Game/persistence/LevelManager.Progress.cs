@@ -65,6 +65,27 @@ public sealed partial class LevelManager
         Cloud.Synchronize();
     }
 
+    /// <summary>The cloud's first answer came once play had begun from local progress: a cloud that
+    /// reached further raises the reached level only (the open level stays the one on screen),
+    /// then the local numbers go up to the cloud.</summary>
+    public void MergeLateCloud()
+    {
+        int cloudReached = Cloud.GetInt(CloudReachedKey);
+        if (cloudReached != 0)
+        {
+            cloudReached = InRange("cloud reached", cloudReached, howManyLevels + 1);
+            Log.Write($"The cloud answered late; its reached level {cloudReached} is merged.");
+            if (cloudReached > Prefs.GetInt(ReachedLevelKey))
+            {
+                reachedLevel = cloudReached;
+                Prefs.SetInt(ReachedLevelKey, reachedLevel);
+                Prefs.Save();
+                UpdateLeveChangerButtons();
+            }
+        }
+        SaveData();
+    }
+
     /// <summary>Takes the cloud's numbers when the cloud has reached further than this device.</summary>
     public void LoadData()
     {

@@ -103,6 +103,36 @@ public class CloudProgressTests
         Assert.Equal(3, cloud.GetInt(CurrentKey));
     }
 
+    /// <summary>The cloud answers for the first time after the start-up wait, while the local
+    /// current level is on screen: it raises the reached level only, and the local numbers go up.</summary>
+    [Theory]
+    [InlineData(2, 3, 5, 7, 7, 7)]
+    [InlineData(2, 9, 5, 7, 9, 9)]
+    [InlineData(2, 3, 0, 0, 3, 3)]
+    [InlineData(2, 3, 5, 99, 11, 99)]
+    public void AFirstAnswerAfterTheStartUpWaitRaisesTheReachedLevelAndKeepsTheLevelOnScreen(int current, int reached,
+        int cloudCurrent, int cloudReached, int reachedAfter, int cloudReachedAfter)
+    {
+        var cloud = new MemoryCloud(isAvailable: true);
+        if (cloudReached != 0) cloud.SetInt(ReachedKey, cloudReached);
+        if (cloudCurrent != 0) cloud.SetInt(CurrentKey, cloudCurrent);
+        var game = FlowGame.Start(10, current, reached, cloud, new GameOptions { CloudTimeout = 1f });
+        game.Playing();
+        Assert.Equal(current.ToString(), game.Scene);
+        int requests = cloud.SyncRequests;
+
+        cloud.CompletePending(true);
+        game.Frames(30);
+
+        Assert.Equal([current.ToString()], game.Loads.Select(l => l.Scene));
+        Assert.Equal((current, reachedAfter), (game.Flow.currentLevel, game.Flow.reachedLevel));
+        Assert.Equal((current, reachedAfter), (game.Prefs.GetInt(LevelManager.CurrentLevelKey), game.Prefs.GetInt(LevelManager.ReachedLevelKey)));
+        Assert.Equal((current, cloudReachedAfter), (cloud.GetInt(CurrentKey), cloud.GetInt(ReachedKey)));
+        Assert.Equal(requests + 1, cloud.SyncRequests);
+        game.Click(game.Widget("Menu Toggle"));
+        Assert.True(game.Widget("Next").Interactable);
+    }
+
     [Fact]
     public void SavedDataAndUserChangesAreLoggedAsTheCloudReportsThem()
     {
