@@ -141,7 +141,9 @@ public class StartupTests
 
         Assert.True(game.Flow.inCloud);
         Assert.Single(game.Loads);
-        Assert.Equal(3, game.Prefs.GetInt(LevelManager.ReachedLevelKey));
+        // Merged like any late first answer: the cloud's reached level, the level on screen kept.
+        Assert.Equal(9, game.Prefs.GetInt(LevelManager.ReachedLevelKey));
+        Assert.Equal(2, game.Prefs.GetInt(LevelManager.CurrentLevelKey));
     }
 
     [Theory]
