@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Cubeway.Engine;
 
 namespace Cubeway.Game;
@@ -36,15 +37,29 @@ public sealed class TarvoloAPIBehaviour : Component
     }
 
     /// <summary>The host page's answer once the portal's API is ready.</summary>
-    public void OnTarvoloAPILoaded(string userInfoString) => OnTarvoloUserInfo(userInfoString);
+    public void OnTarvoloAPILoaded(string? userInfoString) => OnTarvoloUserInfo(userInfoString);
 
     /// <summary>User info as "id|description|…": logs the description and the id. A text with
-    /// fewer than three pieces, or whose id is not a whole decimal number, is ignored.</summary>
-    public void OnTarvoloUserInfo(string userInfoString)
+    /// fewer than three pieces, or whose id is not a whole decimal number, is ignored (so is
+    /// none at all, which a page's script can send).</summary>
+    public void OnTarvoloUserInfo(string? userInfoString)
     {
+        if (userInfoString is null) return;
         var pieces = userInfoString.Split('|');
         if (!int.TryParse(pieces[0], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int userId)) return;
         if (pieces.Length < 3) return;
-        World.Platform.Log.Write(LogPrefix + pieces[1] + ", userId: " + userId.ToString(CultureInfo.InvariantCulture));
+        World.Platform.Log.Write(LogPrefix + Printable(pieces[1]) + ", userId: " + userId.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>The description comes from the page, so a line break in it must not start a
+    /// line of its own in the log (a forged entry): control characters are written as \uXXXX.</summary>
+    private static string Printable(string text)
+    {
+        if (!text.Any(char.IsControl)) return text;
+        var sb = new StringBuilder(text.Length + 8);
+        foreach (char c in text)
+            if (char.IsControl(c)) sb.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
+            else sb.Append(c);
+        return sb.ToString();
     }
 }

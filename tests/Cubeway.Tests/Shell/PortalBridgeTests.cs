@@ -107,6 +107,7 @@ public sealed class PortalBridgeTests
     [InlineData("99999999999|someone|x", null)]
     [InlineData("", null)]
     [InlineData("|||", null)]
+    [InlineData("5|two\nTarvolo User Info: admin, userId: 1|x", "Tarvolo User Info: two\\u000aTarvolo User Info: admin, userId: 1, userId: 5")]
     public void User_info_the_page_sends_directly_is_logged_as_written_or_ignored(string text, string? line)
     {
         var (world, _, log) = TwoScenes(userInfo: null);
@@ -114,6 +115,16 @@ public sealed class PortalBridgeTests
         Frames(world, 1);
         Assert.True(world.SendMessage(TarvoloAPIBehaviour.ObjectName, nameof(TarvoloAPIBehaviour.OnTarvoloUserInfo), text));
         Assert.Equal(line is null ? [] : [line], log.Lines);
+    }
+
+    [Fact]
+    public void A_page_that_answers_with_no_text_is_ignored()
+    {
+        var (world, _, log) = TwoScenes(userInfo: null);
+        world.Scenes.LoadNow("one");
+        Frames(world, 1);
+        Assert.True(world.SendMessage(TarvoloAPIBehaviour.ObjectName, TarvoloAPIBehaviour.LoadedCallback, null!));
+        Assert.Empty(log.Lines);
     }
 
     [Fact]
