@@ -1,0 +1,147 @@
+using System.Numerics;
+using Cubeway.Desktop.Platform;
+using Cubeway.Engine;
+using Cubeway.Game;
+using Cubeway.Game.Content;
+using Cubeway.Game.Trace;
+using Cubeway.Tests.Content;
+using Cubeway.Tests.Flow;
+using Cubeway.Tests.Persistence;
+using Xunit.Abstractions;
+
+namespace Cubeway.Tests.Levels;
+
+/// <summary>The whole campaign played as a player would, from a fresh data folder: the splash,
+/// level 1, every level in order by tapping where each button of its written solution is drawn
+/// (orbiting by drag whenever that button is out of sight), and the wrap round to level 1 after the
+/// last. Each win, each next level and the progress kept on disk are checked on the way.</summary>
+public sealed class PlayThroughTests(ITestOutputHelper output)
+{
+    private const double Patience = 30;
+
+    [Fact]
+    public void TheCampaignPlaysThroughInOrderAndWrapsRoundFinished()
+    {
+        using var folder = new TempFolder();
+        var levels = LevelCatalog.LoadFolder(RepoPaths.Levels);
+        using var platform = DesktopPlatform.Keeping(folder.Path, null, noCloud: true, new RecordingApplication(), new MemoryLog());
+        var game = new FlowGame(platform.Services, levels, new GameOptions { Splash = true });
+        platform.Attach(game.World);
+        var referee = game.World.FindObjectOfType<LineSolution>()!;
+        int wins = 0, taps = 0;
+        referee.LevelWon += () => wins++;
+
+        game.Until(() => game.Scene == "1", Patience);
+        for (int n = 1; n <= levels.Count; n++)
+        {
+            game.Playing();
+            Assert.Equal(n.ToString(), game.Scene);
+            Assert.Equal(n, game.Flow.GetCurrentLevel());
+
+            foreach (string id in Taps(levels[n - 1]))
+            {
+                if (wins == n) break;
+                var button = Button(game, id);
+                Orbit.UntilInSight(game, button, $"level {n}: {id}");
+                game.Tap(button);
+                taps++;
+                game.Until(() => wins == n || Open(game), Patience);
+            }
+            Assert.True(wins == n, $"level {n} ({levels[n - 1].Name}) was not won by its written taps");
+
+            string next = n == levels.Count ? "1" : (n + 1).ToString();
+            int loads = game.Loads.Count;
+            game.Until(() => game.Loads.Skip(loads).Any(l => l.Scene == next), Patience);
+            var kept = new FilePreferenceStore(folder.Path);
+            if (n < levels.Count)
+            {
+                Assert.Equal(n + 1, kept.GetInt(LevelManager.CurrentLevelKey));
+                Assert.Equal(n + 1, kept.GetInt(LevelManager.ReachedLevelKey));
+            }
+            else
+            {
+                Assert.Equal(levels.Count + 1, kept.GetInt(LevelManager.ReachedLevelKey));
+            }
+        }
+
+        // The wrap: the long white fade, then level 1 again, the game marked finished.
+        game.Playing();
+        Assert.Equal("1", game.Scene);
+        Assert.True(game.Flow.IsGameFinished());
+        Assert.Equal(levels.Count, wins);
+        output.WriteLine($"{levels.Count} levels, {taps} taps, {Orbit.Drags} drags, {game.Now:0} s of game time");
+    }
+
+    /// <summary>The buttons the level's written solution taps, in order (its drags and waits are the
+    /// author's way of seeing them; the play-through finds its own).</summary>
+    private static IEnumerable<string> Taps(LevelDefinition level) =>
+        Script.Parse(string.Join('\n', level.Solution ?? []), level.SourcePath).Commands.OfType<TapCommand>().Select(t => t.ButtonId);
+
+    private static GameButton Button(FlowGame game, string id) =>
+        game.World.ComponentsOfType<GameButton>().Single(b => b.GameObject.Name == id);
+
+    /// <summary>A tap would be taken again: no move, deletion pass, recoil or level change is under way.</summary>
+    private static bool Open(FlowGame game) =>
+        !game.Input.blockTouch && !game.Input.totalBlock && !game.World.Scenes.HasPendingLoad
+        && game.World.FindObjectOfType<LineSolution>() is not { passRunning: true }
+        && !game.World.ComponentsOfType<CubeManager>().Any(c => c.isSqueezing);
+}
+
+/// <summary>Orbits the camera by drags, as a player does, until a button is in sight: on the screen
+/// and the first thing a tap at its centre reaches.</summary>
+internal static class Orbit
+{
+    private const int MaxDrags = 16;
+
+    /// <summary>Drags made so far, for the test's report.</summary>
+    public static int Drags { get; private set; }
+    private const float DragPixels = 220f;
+
+    public static void UntilInSight(FlowGame game, GameButton button, string what)
+    {
+        for (int i = 0; i <= MaxDrags; i++)
+        {
+            if (InSight(game, button)) return;
+            if (i == MaxDrags) break;
+            var cam = game.World.FindObjectOfType<ArcBall>()!;
+            var camera = Camera(game);
+            // Drag the camera towards the side the button faces; straight round when it faces away.
+            var face = -button.Transform.Forward;
+            var along = new Vector2(Vector3.Dot(face, cam.right), Vector3.Dot(face, cam.up));
+            if (along.Length() < 0.3f || Vector3.Dot(face, -camera.Transform.Forward) > 0.7f)
+                along = new Vector2(1f, i % 3 == 2 ? 0.6f : 0f);
+            along = Vector2.Normalize(along) * DragPixels;
+            Drag(game, new Vector2(along.X, along.Y));
+        }
+        Assert.Fail($"{what} stayed out of sight after {MaxDrags} drags");
+    }
+
+    private static bool InSight(FlowGame game, GameButton button)
+    {
+        var p = Camera(game).WorldToScreenPoint(button.Transform.Position);
+        var screen = game.World.Screen;
+        var at = new Vector2(p.X, p.Y);
+        return at.X >= 0 && at.Y >= 0 && at.X <= screen.Width && at.Y <= screen.Height && game.Input.PickAt(at).Button == button;
+    }
+
+    private static Camera Camera(FlowGame game) => game.World.ComponentsOfType<Camera>().First(c => c.IsMain && c.IsActiveAndEnabled);
+
+    /// <summary>A drag from the screen's lower middle by the given pixels (x right, y up), in ten
+    /// steps, then frames until the orbit has come to rest.</summary>
+    private static void Drag(FlowGame game, Vector2 by)
+    {
+        var screen = game.World.Screen;
+        var from = new Vector2(screen.Width / 2f, screen.Height * 0.8f);
+        var to = from + new Vector2(by.X, -by.Y);
+        Drags++;
+        game.Pointer.Press(from);
+        game.Frames(1);
+        for (int s = 1; s <= 10; s++)
+        {
+            game.Pointer.Move(Vector2.Lerp(from, to, s / 10f));
+            game.Frames(1);
+        }
+        game.Pointer.Release(to);
+        game.Frames(40);
+    }
+}
