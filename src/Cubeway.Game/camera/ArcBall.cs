@@ -27,6 +27,13 @@ public sealed class ArcBall : Component
 
     private Camera? _camera;
     private Vector2 _framedScreen;
+    // A glide round the orbit: from one view (turn about the vertical, height, up) to another, as
+    // far along as its tween says.
+    private float _glideTurnFrom, _glideTurnBy, _glideHeightFrom, _glideHeightTo, _glideDone;
+    private Vector3 _glideUpFrom;
+    private bool _gliding;
+    /// <summary>The steepest a glide looks down or up, short of the poles where the horizon has no direction.</summary>
+    private const float GlideHeightLimit = 1.35f;
 
     private Camera? MainCamera => _camera ??= Camera.Main(World) ?? GetComponent<Camera>();
 
@@ -42,6 +49,7 @@ public sealed class ArcBall : Component
 
     public void Prepare()
     {
+        _gliding = false;
         coliderManagers = World.FindObjectsOfType<ColiderManager>();
         averagePosition = CalculateAveragePosition();
         lookAtPosition = averagePosition;
@@ -60,6 +68,32 @@ public sealed class ArcBall : Component
     }
 
     public void SetRotate(bool rot) => rotate = rot;
+
+    /// <summary>Glides the camera round its orbit until it looks from <paramref name="direction"/>
+    /// (from the world origin towards the camera), over <paramref name="seconds"/>: it turns about
+    /// the vertical the short way and rises or sinks, and ends with the horizon level, as a player
+    /// walking round the level would see it. A drag takes the camera over at once.</summary>
+    public void GlideToView(Vector3 direction, float seconds)
+    {
+        var (turnFrom, heightFrom) = Angles(EngineMath.NormalizeSafe(Transform.Position));
+        var (turnTo, heightTo) = Angles(EngineMath.NormalizeSafe(direction));
+        float by = turnTo - turnFrom;
+        if (by > MathF.PI) by -= 2f * MathF.PI;
+        if (by < -MathF.PI) by += 2f * MathF.PI;
+        _glideTurnFrom = turnFrom;
+        _glideTurnBy = by;
+        _glideHeightFrom = heightFrom;
+        _glideHeightTo = Math.Clamp(heightTo, -GlideHeightLimit, GlideHeightLimit);
+        _glideUpFrom = up;
+        _glideDone = 0f;
+        _gliding = true;
+        World.Tweens.Value(GameObject, 0f, 1f, seconds, e => _glideDone = e)
+            .BindToLevel(World.Scenes.LoadGeneration)
+            .OnComplete(() => _gliding = false);
+    }
+
+    /// <summary>The direction the camera looks from, seen from the world origin.</summary>
+    public Vector3 ViewDirection => EngineMath.NormalizeSafe(Transform.Position);
 
     public void RecalculateLookAt() => averagePosition = CalculateAveragePosition();
 
@@ -156,6 +190,16 @@ public sealed class ArcBall : Component
             mouseX = 0f;
             mouseZ = 0f;
         }
+        if (_gliding && rotate) _gliding = false;
+        if (_gliding)
+        {
+            float height = _glideHeightFrom + (_glideHeightTo - _glideHeightFrom) * _glideDone;
+            newPosition = FromAngles(_glideTurnFrom + _glideTurnBy * _glideDone, height);
+            var level = EngineMath.NormalizeSafe(Vector3.UnitY - newPosition * newPosition.Y);
+            up = EngineMath.NormalizeSafe(Vector3.Lerp(_glideUpFrom, level, _glideDone));
+            mouseX = 0f;
+            mouseZ = 0f;
+        }
         newPosition += right * (mouseX * radius / sensitivity) - up * (mouseZ * radius / sensitivity);
         newPosition = EngineMath.NormalizeSafe(newPosition);
         right = Vector3.Cross(up, newPosition);
@@ -174,6 +218,14 @@ public sealed class ArcBall : Component
         lookAtPosition += (averagePosition - lookAtPosition) * t;
         Transform.Rotation = EngineMath.LookRotation(lookAtPosition - Transform.Position, up);
     }
+
+    /// <summary>A unit direction as its turn about the vertical (from +z towards +x) and its height
+    /// above the horizon, in radians.</summary>
+    private static (float Turn, float Height) Angles(Vector3 d) =>
+        (MathF.Atan2(d.X, d.Z), MathF.Asin(Math.Clamp(d.Y, -1f, 1f)));
+
+    private static Vector3 FromAngles(float turn, float height) =>
+        new(MathF.Cos(height) * MathF.Sin(turn), MathF.Sin(height), MathF.Cos(height) * MathF.Cos(turn));
 
     /// <summary>A camera on the line of `up` through the origin leaves up × position at zero; take
     /// the right direction from another world axis so the orbit never locks up.</summary>

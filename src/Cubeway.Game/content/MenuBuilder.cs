@@ -88,7 +88,8 @@ public static class MenuBuilder
         return button;
     }
 
-    private static UIButton Button(World world, GameObject parent, string name, string label, float width)
+    /// <summary>A button of the menu's size and look.</summary>
+    internal static UIButton Button(World world, GameObject parent, string name, string label, float width)
     {
         var go = world.CreateObject(name, parent.Transform);
         return go.AddComponent(new UIButton

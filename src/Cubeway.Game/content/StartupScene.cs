@@ -32,6 +32,7 @@ public static class StartupScene
 
         BuildFader(world);
         BuildLevelFlow(world, options, levels);
+        BuildHint(world);
         world.CreateObject("Cloud").AddComponent<CloudSave>();
         var music = world.CreateObject("Music");
         music.AddComponent<MusicHelper>();
@@ -160,6 +161,28 @@ public static class StartupScene
         var number = Line("Level Title Number", 20f, MenuLayout.Margin, 26f, 0.6f);
         var name = Line("Level Title Name", 30f, MenuLayout.Margin + 26f, 40f, 0.85f);
         go.AddComponent(new LevelTitle { number = number, title = name });
+    }
+
+    /// <summary>The hint giver and its note at the bottom centre, with the restart it offers where no play wins.</summary>
+    private static void BuildHint(World world)
+    {
+        var hint = world.CreateObject("Hint");
+        world.KeepAcrossLoads(hint);
+        var note = world.CreateObject("Hint Note", hint.Transform).AddComponent(new UIText
+        {
+            Anchor = new Vector2(0.5f, 1f),
+            Pivot = new Vector2(0.5f, 1f),
+            Offset = new Vector2(0f, -(2 * MenuLayout.Margin + MenuLayout.RowHeight)),
+            Size = new Vector2(MenuLayout.RowWidth * 2, 40f),
+            FontSize = 28f,
+            Color = Ink,
+            SortOrder = HudSortOrder,
+        });
+        note.GameObject.AddComponent<BackgroundInk>();
+        var restart = MenuBuilder.Button(world, hint, "Hint Restart", "RESTART", MenuLayout.RowWidth);
+        restart.Anchor = restart.Pivot = new Vector2(0.5f, 1f);
+        restart.Offset = new Vector2(0f, -MenuLayout.Margin);
+        hint.AddComponent(new HintGiver { note = note, restartButton = restart });
     }
 
     /// <summary>The logo, drawn above the fader while the game starts.</summary>

@@ -135,6 +135,17 @@ public sealed class SwipeManager : Component
         return TapPicker.Pick(World, camera, screenPoint, masks);
     }
 
+    /// <summary>Whether a tap at the button's drawn centre would reach it now: on the screen, facing
+    /// the camera and not hidden behind anything (the locks aside).</summary>
+    public bool Reaches(GameButton button)
+    {
+        if (camera is null) return false;
+        var screen = TapPicker.ScreenPointOf(camera, button);
+        // Off the screen no pointer can reach it, whatever the rays would say.
+        bool onScreen = screen.X >= 0 && screen.Y >= 0 && screen.X <= World.Screen.Width && screen.Y <= World.Screen.Height;
+        return onScreen && PickAt(screen).Button == button;
+    }
+
     public void SetTotalBlockTouch(bool blok)
     {
         if (blok)

@@ -17,6 +17,13 @@ public static class TapPicker
     private const float NoOccluder = 999f;
     private const float FarDistance = 2000f;
 
+    /// <summary>Where a button's centre is drawn, in screen pixels from the top-left.</summary>
+    public static Vector2 ScreenPointOf(Camera camera, GameButton button)
+    {
+        var p = camera.WorldToScreenPoint(button.Transform.Position);
+        return new Vector2(p.X, p.Y);
+    }
+
     public static TapPick Pick(World world, Camera camera, Vector2 screenPoint, TapMasks masks)
     {
         var (origin, direction) = camera.ScreenPointToRay(screenPoint);

@@ -75,6 +75,9 @@ public sealed class MoveOwner : Component
     /// <summary>Raised when a step is taken, undone or redone, or the level restarted.</summary>
     public event Action<PlayChange>? PlayChanged;
 
+    /// <summary>Raised when a tap passes the gate, before it reaches the rules.</summary>
+    public event Action<GameButton>? Tapped;
+
     /// <summary>Taps reach the rules: no move holds the tap lock and input is not blocked.</summary>
     public bool TakesTaps => Input is { blockTouch: false, totalBlock: false };
 
@@ -88,6 +91,7 @@ public sealed class MoveOwner : Component
     {
         if (!TakesTaps) return false;
         var tap = new TapInPlay(button.GameObject.Name, PlayState.Capture(World));
+        Tapped?.Invoke(button);
         _clicking = tap;
         try
         {

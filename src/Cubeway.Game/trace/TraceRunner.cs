@@ -129,7 +129,13 @@ public sealed class TraceRunner
 
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++) World.Step(FrameTime);
+        var hints = World.FindObjectOfType<Play.HintGiver>();
+        for (int i = 0; i < frames; i++)
+        {
+            // A hint's search runs off the main thread; its answer lands in the next frame, as on a fast machine.
+            hints?.WaitForSearch();
+            World.Step(FrameTime);
+        }
     }
 
     /// <summary>Steps until nothing is moving or waiting and input is free, for at most

@@ -14,7 +14,7 @@ public static class WorldSnapshot
                 c.toDestroy, c.isSqueezing, c.GameObject.ActiveInHierarchy))
             .ToList();
         var buttons = world.ComponentsOfType<GameButton>(includeInactive: true)
-            .Select(b => Button(world, input, camera, b))
+            .Select(b => Button(input, camera, b))
             .ToList();
         var lineEnds = world.ComponentsOfType<LineChecker>(includeInactive: true)
             .Select(p => new LineEndState(BlockOf(p), p.GetComponentInParent<GameButton>()?.GameObject.Name ?? "", p.IsConnected()))
@@ -25,20 +25,10 @@ public static class WorldSnapshot
     }
 
     /// <summary>Where a button's centre is drawn, in screen pixels from the top-left.</summary>
-    public static Vector2 ScreenPointOf(Camera camera, GameButton button)
-    {
-        var p = camera.WorldToScreenPoint(button.Transform.Position);
-        return new Vector2(p.X, p.Y);
-    }
+    public static Vector2 ScreenPointOf(Camera camera, GameButton button) => TapPicker.ScreenPointOf(camera, button);
 
-    private static ButtonState Button(World world, SwipeManager input, Camera camera, GameButton b)
-    {
-        var screen = ScreenPointOf(camera, b);
-        // Off the screen no pointer can reach it, whatever the rays would say.
-        bool onScreen = screen.X >= 0 && screen.Y >= 0 && screen.X <= world.Screen.Width && screen.Y <= world.Screen.Height;
-        bool visible = onScreen && input.PickAt(screen).Button == b;
-        return new ButtonState(b.GameObject.Name, BlockOf(b), b.buttonType, screen, visible);
-    }
+    private static ButtonState Button(SwipeManager input, Camera camera, GameButton b) =>
+        new(b.GameObject.Name, BlockOf(b), b.buttonType, ScreenPointOf(camera, b), input.Reaches(b));
 
     private static FlowState? Flow(World world)
     {

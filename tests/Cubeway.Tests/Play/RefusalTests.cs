@@ -1,12 +1,13 @@
 using System.Numerics;
 using Cubeway.Game;
 using Cubeway.Game.Content;
+using Cubeway.Game.Play;
 using Cubeway.Tests.Harness;
 using static Cubeway.Tests.Play.PlayTesting;
 
 namespace Cubeway.Tests.Play;
 
-/// <summary>Undo, redo and restart are refused while a move holds the tap lock, while a deletion
+/// <summary>Undo, redo, restart and hints are refused while a move holds the tap lock, while a deletion
 /// pass runs and once the level is won: pressing their keys then changes nothing at all.</summary>
 public class RefusalTests
 {
@@ -34,7 +35,7 @@ public class RefusalTests
     {
         var cases = new TheoryData<string, string>();
         foreach (var situation in Situations.Keys)
-            foreach (var key in new[] { "U", "Ctrl+Z", "Shift+U", "Ctrl+Y", "R" })
+            foreach (var key in new[] { "U", "Ctrl+Z", "Shift+U", "Ctrl+Y", "R", "H" })
                 cases.Add(situation, key);
         return cases;
     }
@@ -48,6 +49,12 @@ public class RefusalTests
 
         pressed.Key(key);
         control.Step();
+        // No hint either: nothing pulses, no note shows.
+        var hints = pressed.World.FindObjectOfType<HintGiver>()!;
+        pressed.Step();
+        control.Step();
+        Assert.Null(hints.Pulsing);
+        Assert.False(hints.note!.GameObject.ActiveInHierarchy);
         pressed.Step(30);
         control.Step(30);
 
