@@ -18,6 +18,8 @@ public static class KeyGuide
         new("Home", "Back to the level's start view"),
         new("Tab / Shift+Tab", "Move the focus ring over the buttons"),
         new("Enter / Space", "Press the button the ring is on"),
+        new("U / Shift+U", "Undo / redo a move (also Ctrl+Z / Ctrl+Y)"),
+        new("R / H", "Restart the level / hint at the next move"),
         new("Escape", "Close the card; open the menu; in the menu, quit"),
         new("F1 / ?", "Show or hide this card"),
         new("F11 / Alt+Enter", "Fullscreen"),
