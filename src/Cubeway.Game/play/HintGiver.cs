@@ -27,8 +27,8 @@ public sealed class HintGiver : Component
     public const float PulsePeriod = 0.8f, PulseGrowth = 0.3f;
     public const float CameraGlideSeconds = 0.6f;
 
-    /// <summary>The search; without one, every hint says there is none.</summary>
-    public HintSearch? search;
+    /// <summary>The search: the game's own solver unless a test puts another in.</summary>
+    public HintSearch search = SolveWithLevelSolver;
     /// <summary>The note under the level, and the restart it offers.</summary>
     public UIText? note;
     public UIButton? restartButton;
@@ -100,7 +100,8 @@ public sealed class HintGiver : Component
         Stop();
         _waitingFor = state;
         ShowNote(ThinkingText);
-        if (OpenLevel() is not { } level || search is not { } find)
+        var find = search;
+        if (OpenLevel() is not { } level)
         {
             Arrive(World.Scenes.LoadGeneration, state, new HintAnswer(SolveOutcome.GaveUp, []));
             return true;
@@ -252,6 +253,13 @@ public sealed class HintGiver : Component
             note.GameObject.SetActive(text is not null);
         }
         restartButton?.GameObject.SetActive(offerRestart);
+    }
+
+    /// <summary>A shortest win from the state by the level solver, which plays it in worlds of its own.</summary>
+    public static HintAnswer SolveWithLevelSolver(LevelDefinition level, PlayState from, CancellationToken cancel)
+    {
+        var result = new LevelSolver().SolveFrom(level, from, cancel);
+        return new HintAnswer(result.Outcome, result.Taps);
     }
 
     /// <summary>The level on screen, as its file describes it.</summary>
