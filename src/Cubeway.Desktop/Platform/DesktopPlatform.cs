@@ -42,7 +42,7 @@ public sealed class DesktopPlatform : IDisposable
         // The world exists before the first synchronisation is asked for (on its first frame).
         ICloudStore cloud = cloudDir is null
             ? new OfflineCloudStore()
-            : new FolderCloudStore(cloudDir, action => platform!._world?.Post(action), CloudKeys.KeepsHighest);
+            : new FolderCloudStore(cloudDir, action => platform!._world?.Post(action), CloudKeys.KeepsHighest, log: log);
         platform = Build(preferences, cloud, application, log);
         platform._folderLock = folderLock;
         return platform;

@@ -36,13 +36,14 @@ public sealed class FolderCloudStore : ICloudStore, IDisposable
     private readonly Func<string, bool> _keepsHighest;
     private readonly TimeSpan _lockTimeout;
     private readonly TextWriter _report;
+    private readonly ILog? _log;
     private readonly Func<long> _clock;
     private readonly object _gate = new();
     private readonly Dictionary<string, Stamped<int>> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Stamped<string>> _texts = new(StringComparer.Ordinal);
     private long _lastStamp;
     private int _requests;
-    private bool _running, _synced, _disposed;
+    private bool _running, _synced, _disposed, _unusableReported;
     private Task _worker = Task.CompletedTask;
 
     /// <param name="folder">The cloud folder; created when missing.</param>
@@ -51,9 +52,11 @@ public sealed class FolderCloudStore : ICloudStore, IDisposable
     /// <param name="lockTimeout">How long a synchronisation waits for another one holding the folder.</param>
     /// <param name="report">Where problems with the folder are reported; default stderr.</param>
     /// <param name="clock">Milliseconds of wall time; default the system clock.</param>
+    /// <param name="log">The game log, which gets every report too; it must take lines from any thread.</param>
     public FolderCloudStore(string folder, Action<Action> post, Func<string, bool>? keepsHighest = null,
-        TimeSpan? lockTimeout = null, TextWriter? report = null, Func<long>? clock = null)
+        TimeSpan? lockTimeout = null, TextWriter? report = null, Func<long>? clock = null, ILog? log = null)
     {
+        _log = log;
         _folder = Path.GetFullPath(folder);
         _post = post;
         _keepsHighest = keepsHighest ?? (_ => false);
@@ -69,7 +72,8 @@ public sealed class FolderCloudStore : ICloudStore, IDisposable
     public event Action<string, IReadOnlyList<string>>? SavedDataChanged;
     public event Action<CloudUser>? UserChanged { add { } remove { } }
 
-    /// <summary>The folder exists or can be made, and a file can be written in it.</summary>
+    /// <summary>The folder exists or can be made, and a file can be written in it. A folder that
+    /// cannot be used is reported once; the game then keeps progress on this machine.</summary>
     public bool IsAvailable
     {
         get
@@ -84,6 +88,11 @@ public sealed class FolderCloudStore : ICloudStore, IDisposable
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
+                if (!_unusableReported)
+                {
+                    _unusableReported = true;
+                    Report($"the cloud folder {_folder} cannot be used ({e.Message}); progress is kept on this machine only");
+                }
                 return false;
             }
         }
@@ -344,7 +353,11 @@ public sealed class FolderCloudStore : ICloudStore, IDisposable
         return section;
     }
 
-    private void Report(string message) => _report.WriteLine("cubeway: " + message);
+    private void Report(string message)
+    {
+        _report.WriteLine("cubeway: " + message);
+        _log?.Write(message);
+    }
 
     private readonly record struct Stamped<T>(T Value, long Stamp);
 }

@@ -1,7 +1,10 @@
 using System.Collections.Concurrent;
 using System.Text;
 using Cubeway.Desktop.Platform;
+using Cubeway.Engine;
 using Cubeway.Game;
+using Cubeway.Game.Content;
+using Cubeway.Tests.Flow;
 
 namespace Cubeway.Tests.Persistence;
 
@@ -283,6 +286,66 @@ public class FolderCloudStoreTests
         Assert.False(store.IsAvailable);
         Assert.True(new FolderCloudStore(folder["cloud"], _ => { }).IsAvailable);
         Assert.Equal(["file"], folder.Files());
+    }
+
+    [Theory]
+    [InlineData("a file")]
+    [InlineData("a folder under a file")]
+    public void AFolderThatCannotBeUsedIsReportedOnceInTheLogAndOnStderr(string what)
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder["file"], "");
+        var path = what == "a file" ? folder["file"] : Path.Combine(folder["file"], "cloud");
+        var report = new StringWriter();
+        var log = new MemoryLog();
+        var store = new FolderCloudStore(path, _ => { }, report: report, log: log);
+
+        Assert.False(store.IsAvailable);
+        Assert.False(store.IsAvailable);
+
+        var line = Assert.Single(report.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"cubeway: the cloud folder {path} cannot be used (", line);
+        Assert.EndsWith("progress is kept on this machine only", line.TrimEnd());
+        Assert.Equal(line.TrimEnd()["cubeway: ".Length..], Assert.Single(log.Lines));
+    }
+
+    [SkippableFact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void AFolderThatCannotBeWrittenIsReportedToo()
+    {
+        Skip.If(!OperatingSystem.IsLinux() || Environment.IsPrivilegedProcess, "the system's super-user writes anywhere");
+        using var folder = new TempFolder();
+        Directory.CreateDirectory(folder["cloud"]);
+        File.SetUnixFileMode(folder["cloud"], UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        var report = new StringWriter();
+        Assert.False(new FolderCloudStore(folder["cloud"], _ => { }, report: report).IsAvailable);
+        Assert.Contains("cannot be used", report.ToString());
+        File.SetUnixFileMode(folder["cloud"], UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+    }
+
+    [Fact]
+    public void WithACloudFolderThatCannotBeUsedTheGameGoesOnLocally()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder["file"], "");
+        var report = new StringWriter();
+        var log = new MemoryLog();
+        var prefs = new MemoryPreferences();
+        prefs.SetInt(LevelManager.CurrentLevelKey, 3);
+        prefs.SetInt(LevelManager.ReachedLevelKey, 4);
+        var cloud = new FolderCloudStore(folder["file"], _ => { }, CloudKeys.KeepsHighest, report: report, log: log);
+        var game = new FlowGame(PlatformServices.InMemory() with { Preferences = prefs, Cloud = cloud, Log = log }, FlowGame.Levels(5),
+            new GameOptions { KeepLog = true });
+
+        game.Playing();
+        game.Click(game.Widget("Menu Toggle"));
+        game.Click(game.Widget("Next"));
+        game.Playing();
+
+        Assert.Equal("4", game.Scene);
+        Assert.Equal(4, prefs.GetInt(LevelManager.CurrentLevelKey));
+        Assert.Single(log.Lines, l => l.Contains("cannot be used"));
+        Assert.Single(report.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 
     [Fact]
