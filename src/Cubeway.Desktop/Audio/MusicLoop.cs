@@ -38,22 +38,24 @@ public static class MusicLoop
     public static float[] Make()
     {
         int frames = Dsp.Samples(Seconds);
-        // The chords and the melody are made side by side, each into a layer of its own, then summed.
-        var layers = new float[Chords.Length + 1][];
-        Parallel.For(0, layers.Length, layer =>
+        // Each chord, then the melody, is made into a layer of its own and summed in, one after
+        // another through one spare buffer: the loop is 11 MB a buffer, and a layer each at once
+        // would hold the game's memory at five times that while it starts.
+        var dry = new float[frames * Channels];
+        var layer = new float[frames * Channels];
+        for (int index = 0; index <= Chords.Length; index++)
         {
-            var buffer = new float[frames * Channels];
-            if (layer < Chords.Length) AddChord(buffer, frames, layer);
+            var target = index == 0 ? dry : layer;
+            if (index > 0) Array.Clear(layer);
+            if (index < Chords.Length) AddChord(target, frames, index);
             else
-                foreach (var (beat, note) in Melody) AddBell(buffer, frames, beat * Beat, Hz(note), pan: ((note * 7) % 11) / 10f - 0.5f);
-            layers[layer] = buffer;
-        });
-        var dry = layers[0];
-        for (int layer = 1; layer < layers.Length; layer++)
-            for (int i = 0; i < dry.Length; i++) dry[i] += layers[layer][i];
-        var wet = Room(dry, frames);
-        Dsp.Normalize(wet, Peak);
-        return wet;
+                foreach (var (beat, note) in Melody) AddBell(target, frames, beat * Beat, Hz(note), pan: ((note * 7) % 11) / 10f - 0.5f);
+            if (index > 0)
+                for (int i = 0; i < dry.Length; i++) dry[i] += layer[i];
+        }
+        Room(dry, frames);
+        Dsp.Normalize(dry, Peak);
+        return dry;
     }
 
     /// <summary>Adds at frame index <paramref name="i"/> modulo the loop, so tails wrap to the start.</summary>
@@ -117,28 +119,31 @@ public static class MusicLoop
     }
 
     /// <summary>A dotted-quarter echo bouncing between the sides, then a room, each run over the
-    /// loop twice; the second turn is kept, so nothing starts from an empty room at the seam.</summary>
-    private static float[] Room(float[] dry, int frames)
+    /// loop twice; the second turn is kept, so nothing starts from an empty room at the seam.
+    /// Both work in place: the first turn only reads, and the second reads each sample before it
+    /// writes it.</summary>
+    private static void Room(float[] samples, int frames)
     {
         int echo = Dsp.Samples(0.75f * Beat);
         var echoL = new float[echo];
         var echoR = new float[echo];
-        var withEcho = new float[dry.Length];
         // The echo's place runs on across the turns: the loop is not a whole number of echoes long.
         int e = 0;
         for (int turn = 0; turn < 2; turn++)
             for (int i = 0; i < frames; i++)
             {
-                float l = dry[i * Channels], r = dry[i * Channels + 1];
+                float l = samples[i * Channels], r = samples[i * Channels + 1];
                 // Ping-pong: each side's echo feeds the other side.
                 float el = echoL[e], er = echoR[e];
                 echoL[e] = r * 0.5f + er * 0.45f;
                 echoR[e] = l * 0.5f + el * 0.45f;
-                withEcho[i * Channels] = l + 0.35f * el;
-                withEcho[i * Channels + 1] = r + 0.35f * er;
+                if (turn == 1)
+                {
+                    samples[i * Channels] = l + 0.35f * el;
+                    samples[i * Channels + 1] = r + 0.35f * er;
+                }
                 if (++e == echo) e = 0;
             }
-        var output = new float[dry.Length];
         // The two sides' rooms are independent, so they run side by side.
         Parallel.For(0, Channels, side =>
         {
@@ -146,11 +151,10 @@ public static class MusicLoop
             for (int turn = 0; turn < 2; turn++)
                 for (int i = 0; i < frames; i++)
                 {
-                    float x = withEcho[i * Channels + side];
+                    float x = samples[i * Channels + side];
                     float wet = room.Process(x);
-                    if (turn == 1) output[i * Channels + side] = x + 0.45f * wet;
+                    if (turn == 1) samples[i * Channels + side] = x + 0.45f * wet;
                 }
         });
-        return output;
     }
 }
