@@ -46,7 +46,7 @@ public static class BenchWindowCommand
         int code = floor ? FloorScene.Run(level, size, meter) : RunGame(level, size, meter, error);
         if (code != 0) return code;
         if (!meter.Done) return Fail(error, "the window closed before every frame was measured");
-        var name = levelFile?.ToString() ?? Path.GetRelativePath(AppContext.BaseDirectory, level.SourcePath);
+        var name = levelFile?.ToString() ?? Path.GetRelativePath(AppContext.BaseDirectory, Path.GetFullPath(level.SourcePath, AppContext.BaseDirectory));
         output.WriteLine(meter.Report(floor ? "floor" : "game", name, size.ToString(), FloorScene.CellsOf(level).Count).ToJson());
         return 0;
     }
@@ -54,12 +54,11 @@ public static class BenchWindowCommand
     /// <summary>The level played as a player would play that one file (sound and all), without the
     /// splash and without input, at a fixed frame time.</summary>
     private static int RunGame(LevelDefinition level, WindowSize size, FrameMeter meter, TextWriter error) =>
-        PlayCommand.Run(new PlayOptions(new FileInfo(level.SourcePath), Screenshot: null, Frames: 0, Seed: 1, size.ToString(),
+        PlayCommand.Measure(level, new PlayOptions(Level: null, Screenshot: null, Frames: 0, Seed: 1, size.ToString(),
             DataDir: null, CloudDir: null, NoCloud: true, Log: null, LevelsDir: null), error, meter);
 
     private static LevelDefinition LargestCampaignLevel() =>
-        LevelCatalog.LoadFolder(Path.Combine(AppContext.BaseDirectory, "levels"))
-            .MaxBy(l => FloorScene.CellsOf(l).Count)!;
+        ShippedCampaign.Load().MaxBy(l => FloorScene.CellsOf(l).Count)!;
 
     private static int Fail(TextWriter error, string message)
     {

@@ -17,9 +17,14 @@ public static class PlayCommand
 
     public static int Run(PlayOptions options) => Run(options, Console.Error);
 
-    /// <summary>Plays; faults in what was asked for are reported on <paramref name="error"/>.
-    /// With a frame meter the run is measured: no splash, no input, every frame drawn.</summary>
-    public static int Run(PlayOptions options, TextWriter error, FrameMeter? meter = null)
+    /// <summary>Plays; faults in what was asked for are reported on <paramref name="error"/>.</summary>
+    public static int Run(PlayOptions options, TextWriter error) => Run(options, error, null, null);
+
+    /// <summary>Plays one level as measured: no splash, no input, nothing kept, every frame drawn.</summary>
+    public static int Measure(LevelDefinition level, PlayOptions options, TextWriter error, FrameMeter meter) =>
+        Run(options, error, meter, level);
+
+    private static int Run(PlayOptions options, TextWriter error, FrameMeter? meter, LevelDefinition? only)
     {
         int Fail(string message)
         {
@@ -35,7 +40,7 @@ public static class PlayCommand
         IReadOnlyList<LevelDefinition> levels;
         try
         {
-            levels = LoadLevels(options);
+            levels = only is null ? LoadLevels(options) : [only];
         }
         catch (LevelFormatException e)
         {
@@ -57,7 +62,7 @@ public static class PlayCommand
         DesktopPlatform platform;
         try
         {
-            platform = DesktopPlatform.Create(options, application, gameLog);
+            platform = meter is null ? DesktopPlatform.Create(options, application, gameLog) : DesktopPlatform.InMemory(application, gameLog);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -84,11 +89,10 @@ public static class PlayCommand
         }
     }
 
-    /// <summary>The level asked for, or the campaign folder (the shipped one beside the program by default).</summary>
+    /// <summary>The level asked for, or the campaign (the shipped one by default).</summary>
     private static IReadOnlyList<LevelDefinition> LoadLevels(PlayOptions options)
     {
         if (options.Level is not null) return [LevelParser.ParseFile(options.Level.FullName)];
-        var folder = options.LevelsDir?.FullName ?? Path.Combine(AppContext.BaseDirectory, "levels");
-        return LevelCatalog.LoadFolder(folder);
+        return options.LevelsDir is { } folder ? LevelCatalog.LoadFolder(folder.FullName) : ShippedCampaign.Load();
     }
 }
