@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
@@ -36,6 +37,14 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
         {
             _worker = new Thread(RunCommands) { IsBackground = true, Name = "cubeway audio" };
             _worker.Start();
+            // The music's stream plays silence until the loop is ready; it also keeps a device
+            // that takes sound faster than it can be heard to the pace of a real one.
+            _stream = Raylib.LoadAudioStream(Audio.Dsp.SampleRate, 32, 2);
+            Raylib.SetAudioStreamVolume(_stream, 0f);
+            MusicFeed.Reset();
+            Raylib.SetAudioStreamCallback(_stream, &MusicFeed.Fill);
+            Raylib.PlayAudioStream(_stream);
+            _streaming = true;
         }
         return _open;
     }
@@ -68,15 +77,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
     public void SetMusicVolume(float volume) => Send(new Command(Kind.MusicVolume, Value: volume));
     public void SetMasterVolume(float volume) => Send(new Command(Kind.MasterVolume, Value: volume));
 
-    public void StartMusic(float[] stereoLoop)
-    {
-        MusicFeed.Start(stereoLoop);
-        _stream = Raylib.LoadAudioStream(Audio.Dsp.SampleRate, 32, 2);
-        Raylib.SetAudioStreamVolume(_stream, 0f);
-        Raylib.SetAudioStreamCallback(_stream, &MusicFeed.Fill);
-        Raylib.PlayAudioStream(_stream);
-        Volatile.Write(ref _streaming, true);
-    }
+    public void StartMusic(float[] stereoLoop) => MusicFeed.Start(stereoLoop);
 
     private void Send(Command command)
     {
@@ -104,7 +105,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
                             foreach (var sound in sounds) Raylib.SetSoundVolume(sound, c.Value);
                         break;
                     case Kind.MusicVolume:
-                        if (Volatile.Read(ref _streaming)) Raylib.SetAudioStreamVolume(_stream, c.Value);
+                        Raylib.SetAudioStreamVolume(_stream, c.Value);
                         break;
                     case Kind.MasterVolume:
                         Raylib.SetMasterVolume(c.Value);
@@ -137,26 +138,41 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
     }
 
     /// <summary>Copies the loop into raylib's buffer on its mixing thread. raylib's callback
-    /// carries no user pointer, so the loop it reads is held here; a process has one device.</summary>
+    /// carries no user pointer, so the loop it reads is held here; a process has one device.
+    /// A sound card asks for sound as fast as it plays it. A device that asks faster (ALSA's
+    /// null device, used on machines without sound) would spin the mixing thread at a full
+    /// core, so the feed sleeps whenever it is more than a quarter of a second ahead of the
+    /// clock. The count starts again every ten seconds, so a real card whose clock runs a
+    /// little fast never gets far enough ahead to be held up.</summary>
     private static class MusicFeed
     {
         /// <summary>The first second comes up from silence, however loud the playlist already is.</summary>
         private const int RampSamples = Audio.Dsp.SampleRate * 2;
+        private const double MostAhead = 0.25, RecountSeconds = 10;
 
         private static float[] _loop = [];
         private static int _at, _ramped;
+        private static long _framesFed, _startedAt;
+
+        public static void Reset()
+        {
+            _loop = [];
+            _framesFed = 0;
+            _startedAt = Stopwatch.GetTimestamp();
+        }
 
         public static void Start(float[] loop)
         {
-            _loop = loop;
             _at = 0;
             _ramped = 0;
+            Volatile.Write(ref _loop, loop);
         }
 
         [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
         public static void Fill(void* buffer, uint frames)
         {
-            var loop = _loop;
+            KeepPace(frames);
+            var loop = Volatile.Read(ref _loop);
             var output = new Span<float>(buffer, (int)frames * 2);
             if (loop.Length == 0)
             {
@@ -172,6 +188,20 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
                 _at = (_at + n) % loop.Length;
             }
             for (int i = 0; i < output.Length && _ramped < RampSamples; i++, _ramped++) output[i] *= _ramped / (float)RampSamples;
+        }
+
+        private static void KeepPace(uint frames)
+        {
+            double elapsed = Stopwatch.GetElapsedTime(_startedAt).TotalSeconds;
+            if (elapsed > RecountSeconds)
+            {
+                _startedAt = Stopwatch.GetTimestamp();
+                _framesFed = 0;
+                elapsed = 0;
+            }
+            _framesFed += frames;
+            double ahead = _framesFed / (double)Audio.Dsp.SampleRate - elapsed;
+            if (ahead > MostAhead) Thread.Sleep(TimeSpan.FromSeconds(ahead - MostAhead / 2));
         }
     }
 }
