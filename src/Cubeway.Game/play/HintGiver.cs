@@ -266,10 +266,5 @@ public sealed class HintGiver : Component
     private LevelDefinition? OpenLevel() =>
         int.TryParse(World.Scenes.ActiveSceneName, NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? _campaign?.Level(n) : null;
 
-    private GameButton? FindButton(string id)
-    {
-        foreach (var b in World.ComponentsOfType<GameButton>())
-            if (b.GameObject.Name == id) return b;
-        return null;
-    }
+    private GameButton? FindButton(string id) => PlayLayout.Of(World).Buttons.FirstOrDefault(b => b.GameObject.Name == id);
 }

@@ -1,5 +1,3 @@
-using Cubeway.Game.Content;
-using Cubeway.Tests.Content;
 using Cubeway.Tests.Harness;
 using static Cubeway.Tests.Moves.MoveTesting;
 
@@ -24,7 +22,7 @@ public class RandomTapTests
     [MemberData(nameof(Plays))]
     public void After_taps_at_random_moments_every_block_rests_on_the_half_grid_in_quarter_turns(string fixture, int seed)
     {
-        var level = LevelParser.ParseFile(RepoPaths.Fixture(fixture));
+        var level = PlayTesting.Definition(fixture);
         var ids = level.Blocks.SelectMany(b => b.Buttons).Select(b => b.Id).ToArray();
         var h = GameHarness.FromDefinition(level, seed);
         var random = new Random(seed);

@@ -195,4 +195,26 @@ public class UndoTests
         var x = h.Dumps.Select(d => d.Block("lev").Position.X).ToArray();
         Assert.Equal([1f, 0f, 1f, 0f, 1f], x);
     }
+
+    [Fact]
+    public void Undo_brings_dissolved_lines_back_and_redo_dissolves_them_again()
+    {
+        var h = PlayLevel("lines/rotation-join.json");
+        var start = h.State();
+        h.Tap("r-turn");
+        h.Settle();
+        var deleted = h.State();
+        Assert.True(deleted.LinesDeleted);
+        Assert.False(deleted.Block("r").InPlay);
+
+        h.KeyAndSettle("U");
+        Assert.Equal(start, h.State());
+        Assert.All(h.Block("r").GetComponentsInChildren<Cubeway.Engine.BoxCollider>(), c => Assert.True(c.Enabled));
+
+        // Redone, the turn joins the lines again and they dissolve as they did the first time.
+        int completed = h.SoundNames.Count(n => n == Sounds.SymbolsCompleted);
+        h.KeyAndSettle("Shift+U");
+        Assert.Equal(completed + 1, h.SoundNames.Count(n => n == Sounds.SymbolsCompleted));
+        Assert.Equal(deleted, h.State());
+    }
 }
