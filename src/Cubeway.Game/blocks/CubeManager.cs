@@ -19,7 +19,6 @@ public sealed partial class CubeManager : Component
     public bool centerAverage;
     public int familyNumber;
     public float moveSpeed = 5.5f;
-    public SwipeManager? swipeManager;
     /// <summary>Starts and ends this block's moves.</summary>
     public MoveOwner? moves;
     public List<BoxCollider> boxColliders = new();
@@ -75,7 +74,6 @@ public sealed partial class CubeManager : Component
     {
         // First, before anything below makes a renderer its own copy of a material.
         RememberPlayLook();
-        swipeManager = World.FindObjectOfType<SwipeManager>();
         moves = World.FindObjectOfType<MoveOwner>();
         boxColliders = GetComponentsInChildren<BoxCollider>();
         mesh = GetComponentInChildren<Mesh_Manager>();

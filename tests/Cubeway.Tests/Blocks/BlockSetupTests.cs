@@ -227,7 +227,8 @@ public class BlockSetupTests
         Assert.NotNull(a.mesh);
         Assert.Same(a.mesh!.GetComponent<MeshRenderer>(), a.renderer);
         Assert.Equal(["a-go"], a.buttons.Select(b => b.GameObject.Name));
-        Assert.NotNull(a.swipeManager);
+        // The block's moves start and end through the move owner, which holds the touch input's locks.
+        Assert.NotNull(a.moves);
         Assert.NotNull(a.lineSolution);
         Assert.Same(world.Resources.Load<Material>(CubeManager.TransparentMaterialPath), a.transparentMaterial);
         Assert.Same(world.Resources.Load<Material>(CubeManager.ButtonFadeMaterialPath), a.buttonFadeMaterial);
