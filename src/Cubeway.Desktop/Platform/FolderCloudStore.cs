@@ -91,7 +91,8 @@ public sealed class FolderCloudStore : ICloudStore, IDisposable
                 if (!_unusableReported)
                 {
                     _unusableReported = true;
-                    Report($"the cloud folder {_folder} cannot be used ({e.Message}); progress is kept on this machine only");
+                    var why = File.Exists(_folder) ? "it is a file, not a folder" : e.Message;
+                    Report($"the cloud folder {_folder} cannot be used ({why}); progress is kept on this machine only");
                 }
                 return false;
             }

@@ -11,6 +11,17 @@ public class FilePreferenceStoreTests
 {
     private static FilePreferenceStore Open(TempFolder folder, StringWriter? report = null) => new(folder.Path, report ?? new StringWriter());
 
+    /// <summary>Level 6 reached and saved, then level 7 opened: the backup holds 6.</summary>
+    private static void SaveSixThenSeven(TempFolder folder)
+    {
+        var store = Open(folder);
+        store.SetInt(LevelManager.CurrentLevelKey, 6);
+        store.SetInt(LevelManager.ReachedLevelKey, 6);
+        store.Save();
+        store.SetInt(LevelManager.CurrentLevelKey, 7);
+        store.Save();
+    }
+
     private static void SaveLevels(TempFolder folder, params int[] levels)
     {
         var store = Open(folder);
@@ -130,12 +141,7 @@ public class FilePreferenceStoreTests
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "pipes are made the Linux way");
         using var folder = new TempFolder();
-        var store = Open(folder);
-        store.SetInt(LevelManager.CurrentLevelKey, 6);
-        store.SetInt(LevelManager.ReachedLevelKey, 6);
-        store.Save();
-        store.SetInt(LevelManager.CurrentLevelKey, 7);
-        store.Save();
+        SaveSixThenSeven(folder);
         File.Delete(folder["prefs.json"]);
         NotAFile.Make("pipe", folder["prefs.json"], folder.Path, "");
 
@@ -192,12 +198,7 @@ public class FilePreferenceStoreTests
     public void TheGameStartsFromTheBackupWhenItsProgressFileIsDamaged()
     {
         using var folder = new TempFolder();
-        var store = Open(folder);
-        store.SetInt(LevelManager.CurrentLevelKey, 6);
-        store.SetInt(LevelManager.ReachedLevelKey, 6);
-        store.Save();
-        store.SetInt(LevelManager.CurrentLevelKey, 7);
-        store.Save();
+        SaveSixThenSeven(folder);
         File.WriteAllText(folder["prefs.json"], "{\"currentLevel\": true}");
 
         var platform = PlatformServices.InMemory() with { Preferences = Open(folder) };

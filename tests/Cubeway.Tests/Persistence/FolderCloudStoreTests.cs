@@ -305,6 +305,7 @@ public class FolderCloudStoreTests
 
         var line = Assert.Single(report.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith($"cubeway: the cloud folder {path} cannot be used (", line);
+        if (what == "a file") Assert.Contains("(it is a file, not a folder)", line);
         Assert.EndsWith("progress is kept on this machine only", line.TrimEnd());
         Assert.Equal(line.TrimEnd()["cubeway: ".Length..], Assert.Single(log.Lines));
     }
