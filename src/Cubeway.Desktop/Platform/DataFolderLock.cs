@@ -13,11 +13,10 @@ public sealed class DataFolderLock : IDisposable
 
     /// <summary>Takes the folder (making it when missing), or throws <see cref="DataFolderInUseException"/>
     /// while another process holds it.</summary>
-    public static DataFolderLock Take(string dataDir, TextWriter? report = null)
+    public static DataFolderLock Take(string dataDir)
     {
         Directory.CreateDirectory(dataDir);
-        var writer = report ?? Console.Error;
-        var held = FileLock.TryTake(Path.Combine(dataDir, FileName), message => writer.WriteLine("cubeway: " + message));
+        var held = FileLock.TryTake(Path.Combine(dataDir, FileName), message => Console.Error.WriteLine("cubeway: " + message));
         return held is null ? throw new DataFolderInUseException(dataDir) : new DataFolderLock(held);
     }
 
@@ -27,7 +26,4 @@ public sealed class DataFolderLock : IDisposable
 /// <summary>Another running program holds the data folder.</summary>
 public sealed class DataFolderInUseException(string folder) : IOException(
     $"the data folder {folder} is in use by another Cubeway that is still running. Close that one first, " +
-    "or give this one a folder of its own with --data-dir.")
-{
-    public string Folder { get; } = folder;
-}
+    "or give this one a folder of its own with --data-dir.");

@@ -35,17 +35,25 @@ public sealed class DesktopPlatform : IDisposable
     public static DesktopPlatform Keeping(string dataDir, string? cloudDirOption, bool noCloud, IApplication application, ILog log)
     {
         var folderLock = DataFolderLock.Take(dataDir);
-        // A save never lowers a reached level that another program left on disk.
-        var preferences = new FilePreferenceStore(dataDir, keepsHighest: LevelManager.KeepsHighest);
-        var cloudDir = DataDirectories.CloudDir(dataDir, cloudDirOption, noCloud);
-        DesktopPlatform? platform = null;
-        // The world exists before the first synchronisation is asked for (on its first frame).
-        ICloudStore cloud = cloudDir is null
-            ? new OfflineCloudStore()
-            : new FolderCloudStore(cloudDir, action => platform!._world?.Post(action), CloudKeys.KeepsHighest, log: log);
-        platform = Build(preferences, cloud, application, log);
-        platform._folderLock = folderLock;
-        return platform;
+        try
+        {
+            // A save never lowers a reached level that another program left on disk.
+            var preferences = new FilePreferenceStore(dataDir, keepsHighest: LevelManager.KeepsHighest);
+            var cloudDir = DataDirectories.CloudDir(dataDir, cloudDirOption, noCloud);
+            DesktopPlatform? platform = null;
+            // The world exists before the first synchronisation is asked for (on its first frame).
+            ICloudStore cloud = cloudDir is null
+                ? new OfflineCloudStore()
+                : new FolderCloudStore(cloudDir, action => platform!._world?.Post(action), CloudKeys.KeepsHighest, log: log);
+            platform = Build(preferences, cloud, application, log);
+            platform._folderLock = folderLock;
+            return platform;
+        }
+        catch
+        {
+            folderLock.Dispose();
+            throw;
+        }
     }
 
     /// <summary>Nothing kept: progress lives for this run only.</summary>
