@@ -3,6 +3,7 @@ using System.Globalization;
 using Cubeway.Desktop.Platform;
 using Cubeway.Engine;
 using Cubeway.Game.Content;
+using Cubeway.Game.Headless;
 using Cubeway.Game.Trace;
 
 namespace Cubeway.Desktop;
@@ -37,11 +38,11 @@ public static class TraceCommand
     {
         LevelDefinition level;
         Script script;
-        TraceSettings settings;
+        HeadlessSettings settings;
         try
         {
             var (width, height) = ParseSize(size);
-            settings = new TraceSettings(seed, width, height);
+            settings = new HeadlessSettings(seed, width, height);
             level = LevelParser.ParseFile(levelFile.ToString());
             script = Script.Parse(ReadScript(scriptFile), scriptFile.ToString());
             script.CheckAgainst(level);

@@ -22,6 +22,7 @@ public sealed class HeadlessGame
 
     private SwipeManager? _input;
     private LineSolution? _referee;
+    private HintGiver? _hints;
 
     public HeadlessGame(IReadOnlyList<LevelDefinition> levels, HeadlessSettings? settings = null)
     {
@@ -38,11 +39,13 @@ public sealed class HeadlessGame
         if (Referee is { } referee) referee.LevelWon += () => LevelWon?.Invoke();
     }
 
-    /// <summary>A game of one level, run until the level is open and the given wait holds (open by default).</summary>
-    public static HeadlessGame InLevel(LevelDefinition level, HeadlessSettings? settings = null, Wait? until = null)
+    /// <summary>A game of one level, run until the level is open for play.</summary>
+    public static HeadlessGame InLevel(LevelDefinition level, HeadlessSettings? settings = null)
     {
         var game = new HeadlessGame([level], settings);
-        game.EnterFirstLevel(until ?? Waits.Open);
+        game.EnterFirstLevel();
+        var opened = game.WaitFor(Waits.Open, 30);
+        if (!opened.Held) throw new InvalidOperationException("The level never opened for play: " + opened.Message);
         return game;
     }
 
@@ -86,12 +89,20 @@ public sealed class HeadlessGame
     {
         for (int i = 0; i < frames; i++)
         {
+            // A hint's search runs off the main thread; its answer lands in the next frame, as on a
+            // fast machine, so a headless run comes out the same frame for frame.
+            Hints?.WaitForSearch();
             World.Step(FrameTime);
             Frames++;
         }
     }
 
+    private HintGiver? Hints => _hints is { IsDestroyed: false } ? _hints : _hints = World.FindObjectOfType<HintGiver>();
+
     public static int FramesIn(double seconds) => (int)Math.Round(seconds / FrameTime);
+
+    /// <summary>Runs the frames that make up the given time.</summary>
+    public void Wait(double seconds) => Step(FramesIn(seconds));
 
     /// <summary>Steps until the wait holds, for at most <paramref name="limitSeconds"/> of game time.</summary>
     public WaitResult WaitFor(Wait wait, double limitSeconds)
@@ -105,8 +116,8 @@ public sealed class HeadlessGame
         return new WaitResult(wait, true, Now - start, []);
     }
 
-    /// <summary>Runs the game until the first level of the campaign is the open scene, then until the wait holds.</summary>
-    public void EnterFirstLevel(Wait until, double limitSeconds = 30)
+    /// <summary>Runs the game until the first level of the campaign is the open scene.</summary>
+    public void EnterFirstLevel(double limitSeconds = 30)
     {
         double limit = Now + limitSeconds;
         while (Scene != "1")
@@ -114,8 +125,6 @@ public sealed class HeadlessGame
             if (Now >= limit) throw new InvalidOperationException($"The level did not load within {limitSeconds} s of game time.");
             Step();
         }
-        var entered = WaitFor(until, limitSeconds);
-        if (!entered.Held && until == Waits.Open) throw new InvalidOperationException("The level never opened for play: " + entered.Message);
     }
 
     /// <summary>Delivers a tap straight to the button, as a player who has orbited to see it would,
@@ -173,6 +182,15 @@ public sealed class HeadlessGame
     {
         Pointer.Key(name);
         Step();
+    }
+
+    /// <summary>Presses and releases at the centre of an interface element, as a mouse click.</summary>
+    public void Click(UIElement widget)
+    {
+        var r = widget.ScreenRect;
+        var at = new Vector2(r.X + r.Z / 2, r.Y + r.W / 2);
+        Press(at);
+        Release(at);
     }
 
     /// <summary>The face button with this id. Buttons stay in the level until it is replaced (even

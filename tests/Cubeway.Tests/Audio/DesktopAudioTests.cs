@@ -2,6 +2,7 @@ using Cubeway.Desktop.Audio;
 using Cubeway.Engine;
 using Cubeway.Game;
 using Cubeway.Tests.Flow;
+using Cubeway.Tests.Harness;
 
 namespace Cubeway.Tests.Audio;
 
@@ -173,7 +174,7 @@ public sealed class DesktopAudioTests
         var output = new FakeOutput();
         var audio = new DesktopAudio(output, SmallSet, () => new float[8], _ => { });
         await audio.Ready;
-        var game = new FlowGame(PlatformServices.InMemory() with { Audio = audio }, FlowGame.Levels(2));
+        var game = GameHarness.Campaign(PlatformServices.InMemory() with { Audio = audio }, Fixtures.OneTapLevels(2));
         game.Playing();
 
         game.Click(game.Widget("Menu Toggle"));
@@ -183,7 +184,7 @@ public sealed class DesktopAudioTests
         // A press outside the menu closes it, and the level is won: all of it unheard.
         game.Win();
         game.Win();
-        game.Until(() => game.Scene == "2");
+        game.StepUntil(() => game.Scene == "2");
         game.Playing();
         game.Click(game.Widget("Menu Toggle"));
         Assert.Single(output.Plays);

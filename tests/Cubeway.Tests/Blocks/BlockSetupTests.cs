@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cubeway.Engine;
 using Cubeway.Game;
+using Cubeway.Game.Headless;
 using Cubeway.Game.Content;
 
 namespace Cubeway.Tests.Blocks;
@@ -10,7 +11,7 @@ namespace Cubeway.Tests.Blocks;
 /// buttons' quarter-turn snap and click helpers.</summary>
 public class BlockSetupTests
 {
-    private const float Frame = 1f / 60f;
+    private const float Frame = HeadlessGame.FrameTime;
     private static readonly Color Sand = new(0.85f, 0.83f, 0.78f);
 
     private static BlockDefinition Block(string id, Vector3 position, string cells = "0,0,0", Vector3 rotation = default,
@@ -26,10 +27,9 @@ public class BlockSetupTests
     /// <summary>A world on the given level, stepped until the level is loaded and every block has started.</summary>
     private static World Play(LevelDefinition level)
     {
-        var world = GameSetup.CreateWorld(PlatformServices.InMemory(), [level]);
-        world.InputSource = new SimulatedPointer();
-        Settle(world);
-        return world;
+        var game = new HeadlessGame([level]);
+        game.Step(3);
+        return game.World;
     }
 
     private static World Play(params BlockDefinition[] blocks) => Play(new LevelDefinition("t", CameraDefinition.Default, blocks));
@@ -246,7 +246,7 @@ public class BlockSetupTests
             Block("a", Vector3.Zero, family: 1, buttons: [Button("go", EButtonType.ARROW), Button("lever", EButtonType.PSTRYK, Face.PosZ),
                 Button("turn", EButtonType.ROTATION, Face.PosX), Button("sym", EButtonType.LINES, Face.PosY, Face.PosZ)]),
         ]);
-        var world = GameSetup.CreateWorld(PlatformServices.InMemory(), [level]);
+        var world = new HeadlessGame([level]).World;
         string[] blockPaths = [CubeManager.TransparentMaterialPath, CubeManager.ButtonFadeMaterialPath,
             CubeManager.FamilyTransparentMaterialPath, CubeManager.TransparentShaderPath];
         string[] otherPaths = [GameButton.ButtonMaterialPath, GameButton.LeverMaterialPath, GameButton.PressedMaterialPath,

@@ -2,6 +2,7 @@ using System.Numerics;
 using Cubeway.Engine;
 using Cubeway.Game;
 using Cubeway.Game.Content;
+using Cubeway.Game.Headless;
 
 namespace Cubeway.Tests.Content;
 
@@ -18,9 +19,9 @@ public class LevelSceneTests
     public void ParsedLevelBuildsTheBlockSceneContract()
     {
         var level = LevelParser.ParseFile(RepoPaths.Fixture("every-field.json"));
-        var world = GameSetup.CreateWorld(PlatformServices.InMemory(), [level]);
-        world.Step(1f / 60);
-        world.Step(1f / 60);
+        var game = new HeadlessGame([level]);
+        game.Step(2);
+        var world = game.World;
         Assert.Equal("1", world.Scenes.ActiveSceneName);
 
         foreach (var def in level.Blocks)
@@ -86,36 +87,26 @@ public class LevelSceneTests
     /// <summary>A level running headless, tapped through the same picking as the mouse.</summary>
     private sealed class Play
     {
-        private readonly World _world;
-        private readonly SimulatedPointer _pointer = new();
+        private readonly HeadlessGame _game;
 
         public Play(LevelDefinition level)
         {
-            _world = GameSetup.CreateWorld(PlatformServices.InMemory(), [level]);
-            _world.InputSource = _pointer;
-            Frames(30);
+            _game = new HeadlessGame([level]);
+            _game.Step(30);
         }
 
-        public Camera Camera => _world.ComponentsOfType<Camera>().First(c => c.IsMain);
+        public Camera Camera => _game.Camera;
 
-        public GameButton Button(string id) => _world.FindObjectsOfType<GameButton>().Single(b => b.GameObject.Name == id);
+        public GameButton Button(string id) => _game.World.FindObjectsOfType<GameButton>().Single(b => b.GameObject.Name == id);
 
-        public CubeManager Block(string id) => _world.FindObjectsOfType<CubeManager>().Single(b => b.GameObject.Name == id);
+        public CubeManager Block(string id) => _game.World.FindObjectsOfType<CubeManager>().Single(b => b.GameObject.Name == id);
 
         /// <summary>Taps the button and lets its move play out for three seconds (a won level has
         /// loaded its successor by then, so callers keep the blocks they look at).</summary>
         public void Tap(string id)
         {
-            var sp = Camera.WorldToScreenPoint(Button(id).Transform.Position);
-            _pointer.Press(new Vector2(sp.X, sp.Y));
-            Frames(1);
-            _pointer.Release(new Vector2(sp.X, sp.Y));
-            Frames(180);
-        }
-
-        private void Frames(int n)
-        {
-            for (int i = 0; i < n; i++) _world.Step(1f / 60);
+            _game.Tap(Button(id));
+            _game.Step(179);
         }
     }
 }

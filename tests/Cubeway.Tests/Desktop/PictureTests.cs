@@ -3,6 +3,7 @@ using Cubeway.Desktop.Rendering;
 using Cubeway.Engine;
 using Cubeway.Game;
 using Cubeway.Game.Content;
+using Cubeway.Game.Headless;
 
 namespace Cubeway.Tests.Desktop;
 
@@ -14,9 +15,9 @@ public class PictureTests
 
     private static World SmokeWorld()
     {
-        var world = GameSetup.CreateWorld(PlatformServices.InMemory(), [LevelParser.ParseFile(DesktopPaths.SmokeLevel)]);
-        for (int i = 0; i < 3; i++) world.Step(1f / 60);
-        return world;
+        var game = new HeadlessGame([LevelParser.ParseFile(DesktopPaths.SmokeLevel)]);
+        game.Step(3);
+        return game.World;
     }
 
     /// <summary>Every decal and sprite the game builds has a picture, the blank plate of a button

@@ -3,6 +3,7 @@ using Cubeway.Desktop.Window;
 using Cubeway.Engine;
 using Cubeway.Game;
 using Cubeway.Tests.Flow;
+using Cubeway.Tests.Harness;
 
 namespace Cubeway.Tests.Desktop;
 
@@ -66,14 +67,14 @@ public class QuickClickTests
     [Fact]
     public void AQuickClickOpensTheMenuAndATapOnABlockMovesIt()
     {
-        var game = FlowGame.Start(count: 3);
+        var game = GameHarness.Campaign(count: 3);
         var touchpad = new TouchpadPointer();
         game.World.InputSource = touchpad;
         game.Playing();
 
         var toggle = game.Widget("Menu Toggle").ScreenRect;
         touchpad.QuickClick(new Vector2(toggle.X + toggle.Z / 2, toggle.Y + toggle.W / 2));
-        game.Frames(2);
+        game.Step(2);
         Assert.True(game.Flow.iSMenuOn);
         Assert.True(game.Shown(game.Widget("Next")));
 
@@ -82,10 +83,10 @@ public class QuickClickTests
         var sp = cam.WorldToScreenPoint(arrow.Transform.Position);
         // The first click on open space closes the menu (and taps what is under it).
         touchpad.QuickClick(new Vector2(sp.X, sp.Y));
-        game.Frames(2);
+        game.Step(2);
 
         Assert.False(game.Flow.iSMenuOn);
         Assert.True(arrow.GetComponentInParent<CubeManager>()!.toDestroy);
-        Assert.Contains(game.Sounds, s => s.Group == Sounds.TapMove);
+        Assert.Contains(game.Sounds, s => s.Name == Sounds.TapMove);
     }
 }

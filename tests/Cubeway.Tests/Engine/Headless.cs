@@ -1,12 +1,13 @@
 using System.Numerics;
 using Cubeway.Engine;
+using Cubeway.Game.Headless;
 
 namespace Cubeway.Tests.EngineConventions;
 
 /// <summary>A bare world driven frame by frame, and the small helpers the engine tests share.</summary>
 internal static class Headless
 {
-    public const float Frame = 1f / 60f;
+    public const float Frame = HeadlessGame.FrameTime;
 
     public static World NewWorld() => new(PlatformServices.InMemory());
 

@@ -1,31 +1,33 @@
+using Cubeway.Game.Headless;
 using Cubeway.Engine;
 using Cubeway.Game.Content;
+using Cubeway.Tests.Harness;
 
 namespace Cubeway.Tests.Flow;
 
 public class FaderTests
 {
-    private const double OneFrame = FlowGame.Frame + 1e-6;
+    private const double OneFrame = HeadlessGame.FrameTime + 1e-6;
 
     [Fact]
     public void ALevelChangeIsCoveredAtTheLoadAndUncoveredAfterATenthOfASecond()
     {
-        var game = FlowGame.Start(current: 2, reached: 3);
+        var game = GameHarness.Campaign(current: 2, reached: 3);
         game.Playing();
-        game.Seconds(1);
+        game.Wait(1);
         game.Click(game.Widget("Menu Toggle"));
 
         game.Click(game.Widget("Next"));
-        game.Seconds(0.2);
+        game.Wait(0.2);
         Assert.Equal(1f, game.FaderAlpha, 3);
 
-        game.Until(() => game.Scene == "3");
-        double loaded = game.Loads[^1].Time;
+        game.StepUntil(() => game.Scene == "3");
+        double loaded = game.Scenes[^1].Time;
         var alphas = new List<(double Time, float Alpha)>();
-        while (game.Now - loaded < 1.0)
+        while (game.Time - loaded < 1.0)
         {
-            alphas.Add((game.Now - loaded, game.FaderAlpha));
-            game.Frames(1);
+            alphas.Add((game.Time - loaded, game.FaderAlpha));
+            game.Step(1);
         }
         Assert.All(alphas.Where(a => a.Time < 0.1 - OneFrame), a => Assert.Equal(1f, a.Alpha));
         Assert.All(alphas.Zip(alphas.Skip(1)), p => Assert.True(p.Second.Alpha <= p.First.Alpha));
@@ -37,19 +39,19 @@ public class FaderTests
     [Fact]
     public void AnUncoverDuringACoverFinishesTheCoverFirst()
     {
-        var game = FlowGame.Start();
+        var game = GameHarness.Campaign();
         game.Playing();
-        game.Seconds(1);
+        game.Wait(1);
 
         game.Fader.FadeIn();
-        game.Seconds(0.1);
+        game.Wait(0.1);
         Assert.InRange(game.FaderAlpha, 0.1f, 0.95f);
 
         game.Fader.FadeOut();
         Assert.Equal(1f, game.FaderAlpha);
-        game.Seconds(0.1 - FlowGame.Frame);
+        game.Wait(0.1 - HeadlessGame.FrameTime);
         Assert.Equal(1f, game.FaderAlpha);
-        game.Seconds(0.85);
+        game.Wait(0.85);
         Assert.Equal(0f, game.FaderAlpha);
     }
 
@@ -60,9 +62,9 @@ public class FaderTests
     [InlineData("FadeOutLast", 1.0, 4.5, 1f, 0f)]
     public void EachFadeHoldsThenRunsForItsLength(string fade, double hold, double length, float from, float to)
     {
-        var game = FlowGame.Start();
+        var game = GameHarness.Campaign();
         game.Playing();
-        game.Seconds(1);
+        game.Wait(1);
         var fader = game.Fader;
         Action run = fade switch
         {
@@ -73,28 +75,28 @@ public class FaderTests
         };
 
         run();
-        double started = game.Now;
-        game.Frames(1);
+        double started = game.Time;
+        game.Step(1);
         if (hold > 0) Assert.Equal(from, game.FaderAlpha);
-        game.Until(() => game.FaderAlpha != from);
-        Assert.Equal(hold, game.Now - started - FlowGame.Frame, OneFrame);
-        game.Until(() => game.FaderAlpha == to);
-        Assert.Equal(hold + length, game.Now - started, 2 * OneFrame);
+        game.StepUntil(() => game.FaderAlpha != from);
+        Assert.Equal(hold, game.Time - started - HeadlessGame.FrameTime, OneFrame);
+        game.StepUntil(() => game.FaderAlpha == to);
+        Assert.Equal(hold + length, game.Time - started, 2 * OneFrame);
     }
 
     [Fact]
     public void AfterTheWhiteFadesTheNextCoverHasTheFadersOwnColour()
     {
-        var game = FlowGame.Start();
+        var game = GameHarness.Campaign();
         game.Playing();
         var image = game.Fader.GetComponent<UIImage>()!;
         var own = image.Color;
 
         game.Fader.FadeInLAST();
-        game.Seconds(4.6);
+        game.Wait(4.6);
         Assert.Equal(Color.White, image.Color);
         game.Fader.FadeOutLast();
-        game.Seconds(5.6);
+        game.Wait(5.6);
         Assert.Equal(Color.White, image.Color);
         Assert.Equal(0f, game.FaderAlpha);
 
@@ -106,7 +108,7 @@ public class FaderTests
     [Fact]
     public void TheFaderIsDrawnOverTheMenuAndTakesNoClicks()
     {
-        var game = FlowGame.Start();
+        var game = GameHarness.Campaign();
         var image = game.Fader.GetComponent<UIImage>()!;
         Assert.True(image.Stretch);
         Assert.False(image.RaycastTarget);

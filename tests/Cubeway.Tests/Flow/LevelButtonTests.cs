@@ -1,4 +1,5 @@
 using Cubeway.Game;
+using Cubeway.Tests.Harness;
 
 namespace Cubeway.Tests.Flow;
 
@@ -12,7 +13,7 @@ public class LevelButtonTests
     [InlineData(1, 11, true, true)]
     public void TheButtonsFollowTheOpenAndTheReachedLevel(int current, int reached, bool previous, bool next)
     {
-        var game = FlowGame.Start(current: current, reached: reached);
+        var game = GameHarness.Campaign(current: current, reached: reached);
         game.Playing();
         game.Click(game.Widget("Menu Toggle"));
 
@@ -29,12 +30,12 @@ public class LevelButtonTests
     [InlineData(7, 7, "Next", 7)]
     public void AClickOpensTheLevelItPointsTo(int current, int reached, string button, int opened)
     {
-        var game = FlowGame.Start(current: current, reached: reached);
+        var game = GameHarness.Campaign(current: current, reached: reached);
         game.Playing();
         game.Click(game.Widget("Menu Toggle"));
 
         game.Click(game.Widget(button));
-        game.Seconds(1);
+        game.Wait(1);
 
         Assert.Equal(opened.ToString(), game.Scene);
     }
@@ -42,7 +43,7 @@ public class LevelButtonTests
     [Fact]
     public void NextOpensOneLevelAndRefreshesTheButtonsForIt()
     {
-        var game = FlowGame.Start(current: 6, reached: 7);
+        var game = GameHarness.Campaign(current: 6, reached: 7);
         game.Playing();
         game.Click(game.Widget("Menu Toggle"));
 
@@ -52,13 +53,13 @@ public class LevelButtonTests
         game.Playing();
 
         Assert.Equal("7", game.Scene);
-        Assert.Equal(["6", "7"], game.Loads.Select(l => l.Scene));
+        Assert.Equal(["6", "7"], game.Scenes.Select(l => l.Name));
     }
 
     [Fact]
     public void ASecondClickDuringAChangeIsDropped()
     {
-        var game = FlowGame.Start(current: 4, reached: 7);
+        var game = GameHarness.Campaign(current: 4, reached: 7);
         game.Playing();
         game.Click(game.Widget("Menu Toggle"));
 
@@ -69,14 +70,14 @@ public class LevelButtonTests
 
         Assert.Equal("3", game.Scene);
         Assert.Equal(3, game.Prefs.GetInt(LevelManager.CurrentLevelKey));
-        Assert.Equal(["4", "3"], game.Loads.Select(l => l.Scene));
+        Assert.Equal(["4", "3"], game.Scenes.Select(l => l.Name));
     }
 
     [Fact]
     public void TheMenuCannotOpenBeforeTheFirstLevel()
     {
-        var game = FlowGame.Start(options: new Cubeway.Game.Content.GameOptions { Splash = true });
-        game.Frames(2);
+        var game = GameHarness.Campaign(options: new Cubeway.Game.Content.GameOptions { Splash = true });
+        game.Step(2);
         game.Click(game.Widget("Menu Toggle"));
         Assert.False(game.Flow.iSMenuOn);
     }

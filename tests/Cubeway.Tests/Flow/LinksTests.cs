@@ -1,5 +1,6 @@
 using Cubeway.Engine;
 using Cubeway.Game;
+using Cubeway.Tests.Harness;
 
 namespace Cubeway.Tests.Flow;
 
@@ -8,7 +9,7 @@ public class LinksTests
     [Fact]
     public void TheInfoButtonOpensTheStudioPage()
     {
-        var game = FlowGame.Start();
+        var game = GameHarness.Campaign();
         game.Playing();
         game.Click(game.Widget("Menu Toggle"));
         game.Click(game.Widget("Info"));
@@ -20,7 +21,7 @@ public class LinksTests
     [InlineData("", "market://details?id=")]
     public void RateOpensTheStoreRatingPageOfTheGame(string id, string address)
     {
-        var game = FlowGame.Start();
+        var game = GameHarness.Campaign();
         var rate = game.World.CreateObject("rate").AddComponent(new Rate { PlayStoreRateId = id, iOSRateID = "123" });
         rate.Open();
         Assert.Equal([address], ((RecordingUrlOpener)game.Platform.Urls).Opened);
@@ -29,7 +30,7 @@ public class LinksTests
     [Fact]
     public void MoreOpensTheStudiosGamesAndThePublisherLinkOpensNothing()
     {
-        var game = FlowGame.Start();
+        var game = GameHarness.Campaign();
         game.World.CreateObject("more").AddComponent<More>().Open();
         game.World.CreateObject("publisher").AddComponent<linkOrvane>().OpenLinkJSPlugin();
         Assert.Equal([ProductLinks.DeveloperStorePage], ((RecordingUrlOpener)game.Platform.Urls).Opened);
@@ -38,7 +39,7 @@ public class LinksTests
     [Fact]
     public void TheDesktopMenuHasNoRateOrMoreButton()
     {
-        var game = FlowGame.Start();
+        var game = GameHarness.Campaign();
         Assert.Null(game.Flow.rateButton);
         Assert.Null(game.Flow.moreButton);
         Assert.Empty(game.World.ComponentsOfType<Rate>(includeInactive: true));

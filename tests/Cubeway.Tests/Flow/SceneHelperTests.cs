@@ -1,4 +1,5 @@
 using Cubeway.Game;
+using Cubeway.Tests.Harness;
 
 namespace Cubeway.Tests.Flow;
 
@@ -7,7 +8,7 @@ public class SceneHelperTests
     [Fact]
     public void KeptObjectsSurviveALevelLoadHiddenOnesStayHiddenAndRemovedOnesGo()
     {
-        var game = FlowGame.Start(current: 1, reached: 3);
+        var game = GameHarness.Campaign(current: 1, reached: 3);
         game.Playing();
         var kept = game.World.CreateObject("kept");
         kept.AddComponent<UIScript>();
@@ -17,14 +18,14 @@ public class SceneHelperTests
         removed.AddComponent<Remove>();
 
         Assert.False(hidden.ActiveSelf);
-        game.Frames(1);
+        game.Step(1);
         Assert.False(removed.IsDestroyed);
-        game.Seconds(0.05);
+        game.Wait(0.05);
         Assert.True(removed.IsDestroyed);
 
         game.Click(game.Widget("Menu Toggle"));
         game.Click(game.Widget("Next"));
-        game.Until(() => game.Scene == "2");
+        game.StepUntil(() => game.Scene == "2");
         Assert.False(kept.IsDestroyed);
         Assert.True(hidden.IsDestroyed);
     }

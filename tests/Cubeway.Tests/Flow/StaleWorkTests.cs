@@ -2,6 +2,7 @@ using System.Numerics;
 using Cubeway.Engine;
 using Cubeway.Game;
 using Cubeway.Game.Content;
+using Cubeway.Tests.Harness;
 
 namespace Cubeway.Tests.Flow;
 
@@ -18,20 +19,20 @@ public class StaleWorkTests
         ]),
     ]);
 
-    private static FlowGame Start()
+    private static GameHarness Start()
     {
         var prefs = new MemoryPreferences();
         prefs.SetInt(LevelManager.CurrentLevelKey, 1);
         prefs.SetInt(LevelManager.ReachedLevelKey, 3);
-        var game = new FlowGame(PlatformServices.InMemory() with { Preferences = prefs }, [LinesLevel(), LinesLevel(), LinesLevel()]);
+        var game = GameHarness.Campaign(PlatformServices.InMemory() with { Preferences = prefs }, [LinesLevel(), LinesLevel(), LinesLevel()]);
         game.Playing();
         return game;
     }
 
-    private static void JoinTheLines(FlowGame game)
+    private static void JoinTheLines(GameHarness game)
     {
         game.Tap(game.World.FindObjectsOfType<GameButton>().Single(b => b.GameObject.Name == "l1"));
-        game.Until(() => game.SoundTime(Sounds.SymbolsCompleted) is not null);
+        game.StepUntil(() => game.SoundTime(Sounds.SymbolsCompleted) is not null);
     }
 
     [Fact]
@@ -39,7 +40,7 @@ public class StaleWorkTests
     {
         var game = Start();
         JoinTheLines(game);
-        game.Until(() => game.Scene == "2");
+        game.StepUntil(() => game.Scene == "2");
         Assert.Equal(2, game.Prefs.GetInt(LevelManager.CurrentLevelKey));
     }
 
@@ -50,18 +51,18 @@ public class StaleWorkTests
     {
         var game = Start();
         JoinTheLines(game);
-        game.Seconds(into);
+        game.Wait(into);
 
         game.Click(game.Widget("Menu Toggle"));
         game.Click(game.Widget("Next"));
-        game.Until(() => game.Scene == "2");
-        game.Seconds(4);
+        game.StepUntil(() => game.Scene == "2");
+        game.Wait(4);
 
         // The old pass stopped with its level, or its win came during the change and was dropped.
-        Assert.Equal(["1", "2"], game.Loads.Select(l => l.Scene));
+        Assert.Equal(["1", "2"], game.Scenes.Select(l => l.Name));
         Assert.Equal(2, game.Prefs.GetInt(LevelManager.CurrentLevelKey));
         Assert.Equal(3, game.Prefs.GetInt(LevelManager.ReachedLevelKey));
-        Assert.DoesNotContain(game.Sounds, s => s.Group == Sounds.LevelFinish);
+        Assert.DoesNotContain(game.Sounds, s => s.Name == Sounds.LevelFinish);
         var solution = game.World.FindObjectOfType<LineSolution>()!;
         Assert.False(solution.allDeleted);
         Assert.False(game.World.FindObjectOfType<CubeManager>()!.toDestroy);
@@ -69,7 +70,7 @@ public class StaleWorkTests
 
         // The new level still plays and wins as usual.
         JoinTheLines(game);
-        game.Until(() => game.Scene == "3");
+        game.StepUntil(() => game.Scene == "3");
     }
 }
 
@@ -83,17 +84,17 @@ public class InputOwnershipTests
         new BlockDefinition("w", new Vector3(3, 0, 0), Vector3.Zero, new Color(0.2f, 0.2f, 0.2f), [new Cell(0, 0, 0)], [], Wall: true),
     ]);
 
-    private static FlowGame Start()
+    private static GameHarness Start()
     {
         var prefs = new MemoryPreferences();
         prefs.SetInt(LevelManager.CurrentLevelKey, 1);
         prefs.SetInt(LevelManager.ReachedLevelKey, 2);
-        var game = new FlowGame(PlatformServices.InMemory() with { Preferences = prefs }, [SlideLevel(), SlideLevel()]);
+        var game = GameHarness.Campaign(PlatformServices.InMemory() with { Preferences = prefs }, [SlideLevel(), SlideLevel()]);
         game.Playing();
         return game;
     }
 
-    private static GameButton Arrow(FlowGame game) => game.World.FindObjectsOfType<GameButton>().Single(b => b.GameObject.Name == "a-go");
+    private static GameButton Arrow(GameHarness game) => game.World.FindObjectsOfType<GameButton>().Single(b => b.GameObject.Name == "a-go");
 
     [Fact]
     public void AMoveEndingWhileTheScreenIsCoveredForALevelChangeKeepsInputBlocked()
@@ -104,11 +105,11 @@ public class InputOwnershipTests
         Assert.True(game.Input.totalBlock);
 
         // The slide ends (and checks the level) before the next level is in.
-        game.Until(() => !game.Input.blockTouch);
+        game.StepUntil(() => !game.Input.blockTouch);
         Assert.Equal("1", game.Scene);
         Assert.True(game.Input.totalBlock);
 
-        game.Until(() => game.Scene == "2");
+        game.StepUntil(() => game.Scene == "2");
         game.Playing();
         Assert.False(game.Input.totalBlock);
     }
@@ -127,10 +128,10 @@ public class InputOwnershipTests
         });
 
         game.Tap(arrow);
-        Assert.DoesNotContain(game.Sounds, s => s.Group == Sounds.TapMove);
+        Assert.DoesNotContain(game.Sounds, s => s.Name == Sounds.TapMove);
 
         panel.GameObject.SetActive(false);
         game.Tap(arrow);
-        Assert.Contains(game.Sounds, s => s.Group == Sounds.TapMove);
+        Assert.Contains(game.Sounds, s => s.Name == Sounds.TapMove);
     }
 }

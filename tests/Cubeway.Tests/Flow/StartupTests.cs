@@ -1,6 +1,8 @@
 using Cubeway.Engine;
 using Cubeway.Game;
+using Cubeway.Game.Headless;
 using Cubeway.Game.Content;
+using Cubeway.Tests.Harness;
 
 namespace Cubeway.Tests.Flow;
 
@@ -8,7 +10,7 @@ namespace Cubeway.Tests.Flow;
 /// that waits for both.</summary>
 public class StartupTests
 {
-    private const double OneFrame = FlowGame.Frame + 1e-6;
+    private const double OneFrame = HeadlessGame.FrameTime + 1e-6;
     private static readonly GameOptions WithSplash = new() { Splash = true };
 
     [Theory]
@@ -16,11 +18,11 @@ public class StartupTests
     [InlineData(true)]
     public void WithTheCloudOffTheLocalLevelOpensAndTheMenuWorks(bool splash)
     {
-        var game = FlowGame.Start(current: 4, reached: 6, options: new GameOptions { Splash = splash });
+        var game = GameHarness.Campaign(current: 4, reached: 6, options: new GameOptions { Splash = splash });
         game.Playing();
 
         Assert.Equal("4", game.Scene);
-        Assert.Equal(splash ? 2.1 : 0, game.Loads[0].Time, 3 * OneFrame);
+        Assert.Equal(splash ? 2.1 : 0, game.Scenes[0].Time, 3 * OneFrame);
         game.Click(game.Widget("Menu Toggle"));
         Assert.True(game.Flow.iSMenuOn);
     }
@@ -38,27 +40,27 @@ public class StartupTests
         var cloud = new MemoryCloud(isAvailable: true);
         cloud.SetInt(CloudKeys.Reached(LevelManager.SaveName), 7);
         cloud.SetInt(CloudKeys.Current(LevelManager.SaveName), 5);
-        var game = FlowGame.Start(current: 2, reached: 3, cloud: cloud, options: new GameOptions { Splash = splash });
+        var game = GameHarness.Campaign(current: 2, reached: 3, cloud: cloud, options: new GameOptions { Splash = splash });
 
-        while (game.Loads.Count == 0 && game.Now < 6)
+        while (game.Scenes.Count == 0 && game.Time < 6)
         {
-            if (answerAt >= 0 && game.Now >= answerAt && cloud.SyncRequests > 0 && !game.Flow.inCloud) cloud.CompletePending(success);
+            if (answerAt >= 0 && game.Time >= answerAt && cloud.SyncRequests > 0 && !game.Flow.inCloud) cloud.CompletePending(success);
             Assert.Equal(StartupScene.Name, game.Scene);
-            game.Frames(1);
+            game.Step(1);
         }
         game.Playing();
 
-        Assert.Equal(opensAt, game.Loads[0].Time, 3 * OneFrame);
+        Assert.Equal(opensAt, game.Scenes[0].Time, 3 * OneFrame);
         string expected = success ? "5" : "2";
-        Assert.Equal([expected], game.Loads.Select(l => l.Scene));
+        Assert.Equal([expected], game.Scenes.Select(l => l.Name));
         Assert.Equal(success, game.Flow.inCloud);
     }
 
     [Fact]
     public void ALevelButtonReachedThroughEscapeBeforeTheStartOpensNothing()
     {
-        var game = FlowGame.Start(current: 4, reached: 11, options: WithSplash);
-        game.Seconds(0.5);
+        var game = GameHarness.Campaign(current: 4, reached: 11, options: WithSplash);
+        game.Wait(0.5);
         game.Key(LevelManager.EscapeKey);
         Assert.True(game.Flow.iSMenuOn);
 
@@ -66,35 +68,35 @@ public class StartupTests
         game.Click(game.Widget("Previous"));
         game.Playing();
 
-        Assert.Equal(["4"], game.Loads.Select(l => l.Scene));
+        Assert.Equal(["4"], game.Scenes.Select(l => l.Name));
         Assert.Equal(4, game.Prefs.GetInt(LevelManager.CurrentLevelKey));
     }
 
     [Fact]
     public void TappingTheSplashDoesNotChangeItsTiming()
     {
-        var game = FlowGame.Start(options: WithSplash);
-        game.Seconds(1);
+        var game = GameHarness.Campaign(options: WithSplash);
+        game.Wait(1);
         var logo = game.World.FindObjectOfType<loader>()!.logo!;
         Assert.Equal(1f, logo.Color.A);
         game.Click(logo);
         game.Playing();
-        Assert.Equal(2.1, game.Loads[0].Time, 3 * OneFrame);
+        Assert.Equal(2.1, game.Scenes[0].Time, 3 * OneFrame);
     }
 
     [Fact]
     public void TheSplashLogoIsShownAboveTheFaderForTwoSeconds()
     {
-        var game = FlowGame.Start(options: WithSplash);
+        var game = GameHarness.Campaign(options: WithSplash);
         var logo = game.World.FindObjectOfType<loader>()!.logo!;
         Assert.Equal("CUBEWAY", logo.Text);
         Assert.Equal(0f, logo.Color.A);
         Assert.True(logo.SortOrder > game.Fader.GetComponent<UIImage>()!.SortOrder);
-        game.Seconds(0.15);
+        game.Wait(0.15);
         Assert.Equal(1f, logo.Color.A);
-        game.Seconds(1.8);
+        game.Wait(1.8);
         Assert.Equal(1f, logo.Color.A);
-        game.Seconds(0.2);
+        game.Wait(0.2);
         Assert.Equal(0f, logo.Color.A);
     }
 
@@ -104,18 +106,18 @@ public class StartupTests
         var cloud = new MemoryCloud(isAvailable: true);
         cloud.SetInt(CloudKeys.Reached(LevelManager.SaveName), 9);
         cloud.SetInt(CloudKeys.Current(LevelManager.SaveName), 9);
-        var game = FlowGame.Start(current: 2, reached: 3, cloud: cloud);
+        var game = GameHarness.Campaign(current: 2, reached: 3, cloud: cloud);
         game.Playing();
         Assert.Equal("2", game.Scene);
         Assert.False(game.Flow.inCloud);
 
         cloud.CompletePending(true);
-        game.Seconds(1);
+        game.Wait(1);
 
         Assert.True(game.Flow.inCloud);
         Assert.Equal("2", game.Scene);
         Assert.Equal(2, game.Flow.currentLevel);
-        Assert.Single(game.Loads);
+        Assert.Single(game.Scenes);
 
         game.Click(game.Widget("Menu Toggle"));
         game.Click(game.Widget("Next"));
@@ -128,8 +130,8 @@ public class StartupTests
     {
         var cloud = new MemoryCloud(isAvailable: true);
         cloud.SetInt(CloudKeys.Reached(LevelManager.SaveName), 9);
-        var game = FlowGame.Start(current: 2, reached: 3, cloud: cloud);
-        game.Frames(2);
+        var game = GameHarness.Campaign(current: 2, reached: 3, cloud: cloud);
+        game.Step(2);
         cloud.CompletePending(false);
         game.Playing();
         Assert.Equal("2", game.Scene);
@@ -137,10 +139,10 @@ public class StartupTests
         // The service synchronises on its own later, and succeeds.
         cloud.Synchronize();
         cloud.CompletePending(true);
-        game.Seconds(1);
+        game.Wait(1);
 
         Assert.True(game.Flow.inCloud);
-        Assert.Single(game.Loads);
+        Assert.Single(game.Scenes);
         // Merged like any late first answer: the cloud's reached level, the level on screen kept.
         Assert.Equal(9, game.Prefs.GetInt(LevelManager.ReachedLevelKey));
         Assert.Equal(2, game.Prefs.GetInt(LevelManager.CurrentLevelKey));
@@ -153,7 +155,7 @@ public class StartupTests
     [InlineData(int.MinValue, int.MaxValue, 1, 11)]
     public void StoredProgressOutsideTheLevelsIsBroughtIntoRange(int storedCurrent, int storedReached, int current, int reached)
     {
-        var game = FlowGame.Start(current: storedCurrent, reached: storedReached, options: new GameOptions { KeepLog = true });
+        var game = GameHarness.Campaign(current: storedCurrent, reached: storedReached, options: new GameOptions { KeepLog = true });
         game.Playing();
 
         Assert.Equal(current.ToString(), game.Scene);
@@ -173,8 +175,8 @@ public class StartupTests
         var cloud = new MemoryCloud(isAvailable: true);
         cloud.SetInt(CloudKeys.Reached(LevelManager.SaveName), cloudReached);
         cloud.SetInt(CloudKeys.Current(LevelManager.SaveName), cloudCurrent);
-        var game = FlowGame.Start(cloud: cloud, options: new GameOptions { KeepLog = true });
-        game.Frames(1);
+        var game = GameHarness.Campaign(cloud: cloud, options: new GameOptions { KeepLog = true });
+        game.Step(1);
         cloud.CompletePending(true);
         game.Playing();
 
@@ -187,10 +189,10 @@ public class StartupTests
     [Fact]
     public void WithoutLevelsNothingIsLoaded()
     {
-        var game = new FlowGame(PlatformServices.InMemory(), []);
-        game.Seconds(1);
+        var game = GameHarness.Campaign(PlatformServices.InMemory(), []);
+        game.Wait(1);
         Assert.Equal(StartupScene.Name, game.Scene);
-        Assert.Empty(game.Loads);
+        Assert.Empty(game.Scenes);
         Assert.False(game.Flow.levelStarting);
     }
 }

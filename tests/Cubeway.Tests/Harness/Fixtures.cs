@@ -19,6 +19,14 @@ public static class Fixtures
     public static BlockDefinition Block(string id, Vector3 position, IReadOnlyList<Cell> cells, params ButtonDefinition[] buttons) =>
         new(id, position, Vector3.Zero, Grey, cells, buttons);
 
+    /// <summary>A single block whose arrow sends it off the level: one tap wins.</summary>
+    public static LevelDefinition OneTapLevel() => new("one tap", CameraDefinition.Default, [
+        new BlockDefinition("a", Vector3.Zero, Vector3.Zero, new Color(1, 0, 0), [new Cell(0, 0, 0)],
+            [new ButtonDefinition("a-go", new Cell(0, 0, 0), Face.NegZ, Face.PosY, EButtonType.ARROW)]),
+    ]);
+
+    public static IReadOnlyList<LevelDefinition> OneTapLevels(int count) => Enumerable.Range(1, count).Select(_ => OneTapLevel()).ToList();
+
     /// <summary>An arrow on a face of the block's first cell, pointing along up.</summary>
     public static ButtonDefinition Arrow(string id, Face face, Face up) => new(id, new Cell(0, 0, 0), face, up, EButtonType.ARROW);
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Cubeway.Engine;
 using Cubeway.Game;
 using Cubeway.Tests.Flow;
+using Cubeway.Tests.Harness;
 
 namespace Cubeway.Tests.Hud;
 
@@ -31,7 +32,7 @@ public class LayoutTests
     {
         var game = Open(width, height);
         game.Click(game.Widget("Menu Toggle"));
-        game.Frames(1);
+        game.Step(1);
 
         var panel = game.World.ComponentsOfType<UIImage>().Single(i => i.GameObject.Name == "Menu Panel");
         var onPanel = game.World.ComponentsOfType<UIElement>().Where(e => e.Container == panel && e.IsActiveAndEnabled).ToList();
@@ -56,7 +57,7 @@ public class LayoutTests
         foreach (var card in cards)
         {
             stack.Open(card);
-            game.Frames(1);
+            game.Step(1);
             var panel = card.panel!;
             AssertOnScreen(game, [panel]);
             var onCard = game.World.ComponentsOfType<UIElement>().Where(e => e.Container == panel && e.IsActiveAndEnabled).ToList();
@@ -69,42 +70,42 @@ public class LayoutTests
     [Fact]
     public void TheTitleNamesTheLevelThatIsOpen()
     {
-        var levels = FlowGame.Levels(3).Select((l, i) => l with { Name = $"Level name {i + 1}" }).ToList();
-        var game = new FlowGame(Cubeway.Engine.PlatformServices.InMemory(), levels);
+        var levels = Fixtures.OneTapLevels(3).Select((l, i) => l with { Name = $"Level name {i + 1}" }).ToList();
+        var game = GameHarness.Campaign(Cubeway.Engine.PlatformServices.InMemory(), levels);
         game.Playing();
         Assert.Equal(("LEVEL 1", "Level name 1"), Title(game));
 
         game.Win();
         // The title keeps the level on screen until the next one has loaded.
-        game.Until(() => game.World.Scenes.HasPendingLoad);
+        game.StepUntil(() => game.World.Scenes.HasPendingLoad);
         Assert.Equal(("LEVEL 1", "Level name 1"), Title(game));
         game.Playing();
         Assert.Equal(("LEVEL 2", "Level name 2"), Title(game));
     }
 
-    private static (string, string) Title(FlowGame game) =>
+    private static (string, string) Title(GameHarness game) =>
         (Text(game, "Level Title Number").Text, Text(game, "Level Title Name").Text);
 
-    private static UIText Text(FlowGame game, string name) =>
+    private static UIText Text(GameHarness game, string name) =>
         game.World.ComponentsOfType<UIText>().Single(t => t.GameObject.Name == name);
 
-    private static FlowGame Open(int width, int height)
+    private static GameHarness Open(int width, int height)
     {
-        var game = FlowGame.Start();
+        var game = GameHarness.Campaign();
         game.World.Screen.Width = width;
         game.World.Screen.Height = height;
         game.Playing();
         return game;
     }
 
-    private static List<UIElement> Shown(FlowGame game, params string[] names)
+    private static List<UIElement> Shown(GameHarness game, params string[] names)
     {
         var shown = game.World.ComponentsOfType<UIElement>().Where(e => names.Contains(e.GameObject.Name) && e.IsActiveAndEnabled).ToList();
         Assert.Equal(names.Length, shown.Count);
         return shown;
     }
 
-    private static void AssertOnScreen(FlowGame game, IEnumerable<UIElement> elements)
+    private static void AssertOnScreen(GameHarness game, IEnumerable<UIElement> elements)
     {
         var screen = new Vector4(0, 0, game.World.Screen.Width, game.World.Screen.Height);
         Assert.All(elements, e => Assert.True(Inside(e.ScreenRect, screen), $"{e.GameObject.Name} at {e.ScreenRect} leaves the screen"));

@@ -89,14 +89,14 @@ public class RestTests
     [Fact]
     public void ASilentCloudKeepsTheClockRunningUntilTheGateGivesUp()
     {
-        var game = FlowGame.Start(cloud: new MemoryCloud(isAvailable: true), options: new() { CloudTimeout = 2f });
+        var game = GameHarness.Campaign(cloud: new MemoryCloud(isAvailable: true), options: new() { CloudTimeout = 2f });
         int frames = 0;
         while (game.Scene != "1")
         {
             Assert.False(game.World.Activity.CanRest, $"frame {frames}: resting while the gate waits");
-            game.Frames(1);
+            game.Step(1);
             Assert.True(++frames < 600, "the level never opened");
         }
-        Assert.InRange(game.Now, 2.0, 2.2);
+        Assert.InRange(game.Time, 2.0, 2.2);
     }
 }

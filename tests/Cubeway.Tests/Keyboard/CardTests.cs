@@ -2,6 +2,7 @@ using System.Numerics;
 using Cubeway.Engine;
 using Cubeway.Game;
 using Cubeway.Tests.Flow;
+using Cubeway.Tests.Harness;
 
 namespace Cubeway.Tests.Keyboard;
 
@@ -9,17 +10,17 @@ namespace Cubeway.Tests.Keyboard;
 /// card holds the pointer, and the focus goes into a card and back out of it.</summary>
 public class CardTests
 {
-    private static Card KeysCard(FlowGame game) =>
+    private static Card KeysCard(GameHarness game) =>
         game.World.ComponentsOfType<Card>(includeInactive: true).Single(c => c.GameObject.Name == "Keys Card");
 
-    private static string? Focused(FlowGame game) => game.World.FindObjectOfType<KeyboardFocus>()!.Focused?.Name;
+    private static string? Focused(GameHarness game) => game.World.FindObjectOfType<KeyboardFocus>()!.Focused?.Name;
 
     [Theory]
     [InlineData("F1")]
     [InlineData("?")]
     public void EscapeClosesTheCardBeforeItOpensTheMenuAndQuits(string open)
     {
-        var game = FlowGame.Start();
+        var game = GameHarness.Campaign();
         game.Playing();
         var app = (RecordingApplication)game.Platform.Application;
 
@@ -41,7 +42,7 @@ public class CardTests
     [Fact]
     public void TheKeyThatOpensTheCardClosesItToo()
     {
-        var game = FlowGame.Start();
+        var game = GameHarness.Campaign();
         game.Playing();
         game.Key("F1");
         game.Key("?");
@@ -51,7 +52,7 @@ public class CardTests
     [Fact]
     public void ACardOpenedFromTheMenuGivesTheFocusBackToItsButton()
     {
-        var game = FlowGame.Start();
+        var game = GameHarness.Campaign();
         game.Playing();
         game.Key(KeyNames.Escape);
         Assert.Equal("Menu Close", Focused(game));
@@ -71,7 +72,7 @@ public class CardTests
     [Fact]
     public void ACardHoldsThePointerAndAPressBesideItClosesIt()
     {
-        var game = FlowGame.Start();
+        var game = GameHarness.Campaign();
         game.Playing();
         var arrow = game.World.FindObjectsOfType<GameButton>().Single();
         var camera = game.Input.camera!;
@@ -80,14 +81,14 @@ public class CardTests
         // A drag beside the card turns nothing.
         var beside = new Vector2(40, 360);
         game.Pointer.Press(beside);
-        game.Frames(1);
+        game.Step(1);
         for (int i = 1; i <= 20; i++)
         {
             game.Pointer.Move(beside + new Vector2(0, i * 10));
-            game.Frames(1);
+            game.Step(1);
         }
         game.Pointer.Release(beside + new Vector2(0, 200));
-        game.Frames(30);
+        game.Step(30);
         Assert.Equal(pose, camera.Transform.Position);
         Assert.True(KeysCard(game).IsOpen, "a press that travels is no press beside the card");
 
@@ -96,11 +97,11 @@ public class CardTests
         Assert.True(KeysCard(game).IsOpen);
 
         game.Pointer.Press(beside);
-        game.Frames(1);
+        game.Step(1);
         game.Pointer.Release(beside);
-        game.Frames(30);
+        game.Step(30);
         Assert.False(KeysCard(game).IsOpen);
         Assert.False(arrow.GetComponentInParent<CubeManager>()!.toDestroy, "a tap went through the card to the block");
-        Assert.DoesNotContain(game.Sounds, s => s.Group == Sounds.TapMove);
+        Assert.DoesNotContain(game.Sounds, s => s.Name == Sounds.TapMove);
     }
 }

@@ -8,6 +8,7 @@ using Cubeway.Tests.Content;
 using Cubeway.Tests.Flow;
 using Cubeway.Tests.Persistence;
 using Xunit.Abstractions;
+using Cubeway.Tests.Harness;
 
 namespace Cubeway.Tests.Levels;
 
@@ -25,13 +26,13 @@ public sealed class PlayThroughTests(ITestOutputHelper output)
         using var folder = new TempFolder();
         var levels = LevelCatalog.LoadFolder(RepoPaths.Levels);
         using var platform = DesktopPlatform.Keeping(folder.Path, null, noCloud: true, new RecordingApplication(), new MemoryLog());
-        var game = new FlowGame(platform.Services, levels, new GameOptions { Splash = true });
+        var game = GameHarness.Campaign(platform.Services, levels, new GameOptions { Splash = true });
         platform.Attach(game.World);
         var referee = game.World.FindObjectOfType<LineSolution>()!;
         int wins = 0, taps = 0;
         referee.LevelWon += () => wins++;
 
-        game.Until(() => game.Scene == "1", Patience);
+        game.StepUntil(() => game.Scene == "1", Patience);
         for (int n = 1; n <= levels.Count; n++)
         {
             game.Playing();
@@ -45,13 +46,13 @@ public sealed class PlayThroughTests(ITestOutputHelper output)
                 Orbit.UntilInSight(game, button, $"level {n}: {id}");
                 game.Tap(button);
                 taps++;
-                game.Until(() => wins == n || Open(game), Patience);
+                game.StepUntil(() => wins == n || game.Game.IsOpen, Patience);
             }
             Assert.True(wins == n, $"level {n} ({levels[n - 1].Name}) was not won by its written taps");
 
             string next = n == levels.Count ? "1" : (n + 1).ToString();
-            int loads = game.Loads.Count;
-            game.Until(() => game.Loads.Skip(loads).Any(l => l.Scene == next), Patience);
+            int loads = game.Scenes.Count;
+            game.StepUntil(() => game.Scenes.Skip(loads).Any(l => l.Name == next), Patience);
             var kept = new FilePreferenceStore(folder.Path);
             if (n < levels.Count)
             {
@@ -69,7 +70,7 @@ public sealed class PlayThroughTests(ITestOutputHelper output)
         Assert.Equal("1", game.Scene);
         Assert.True(game.Flow.IsGameFinished());
         Assert.Equal(levels.Count, wins);
-        output.WriteLine($"{levels.Count} levels, {taps} taps, {Orbit.Drags} drags, {game.Now:0} s of game time");
+        output.WriteLine($"{levels.Count} levels, {taps} taps, {Orbit.Drags} drags, {game.Time:0} s of game time");
     }
 
     /// <summary>The buttons the level's written solution taps, in order (its drags and waits are the
@@ -77,14 +78,9 @@ public sealed class PlayThroughTests(ITestOutputHelper output)
     private static IEnumerable<string> Taps(LevelDefinition level) =>
         Script.Parse(string.Join('\n', level.Solution ?? []), level.SourcePath).Commands.OfType<TapCommand>().Select(t => t.ButtonId);
 
-    private static GameButton Button(FlowGame game, string id) =>
+    private static GameButton Button(GameHarness game, string id) =>
         game.World.ComponentsOfType<GameButton>().Single(b => b.GameObject.Name == id);
 
-    /// <summary>A tap would be taken again: no move, deletion pass, recoil or level change is under way.</summary>
-    private static bool Open(FlowGame game) =>
-        !game.Input.blockTouch && !game.Input.totalBlock && !game.World.Scenes.HasPendingLoad
-        && game.World.FindObjectOfType<LineSolution>() is not { passRunning: true }
-        && !game.World.ComponentsOfType<CubeManager>().Any(c => c.isSqueezing);
 }
 
 /// <summary>Orbits the camera by drags, as a player does, until a button is in sight: on the screen
@@ -97,7 +93,7 @@ internal static class Orbit
     public static int Drags { get; private set; }
     private const float DragPixels = 220f;
 
-    public static void UntilInSight(FlowGame game, GameButton button, string what)
+    public static void UntilInSight(GameHarness game, GameButton button, string what)
     {
         for (int i = 0; i <= MaxDrags; i++)
         {
@@ -116,7 +112,7 @@ internal static class Orbit
         Assert.Fail($"{what} stayed out of sight after {MaxDrags} drags");
     }
 
-    private static bool InSight(FlowGame game, GameButton button)
+    private static bool InSight(GameHarness game, GameButton button)
     {
         var p = Camera(game).WorldToScreenPoint(button.Transform.Position);
         var screen = game.World.Screen;
@@ -124,24 +120,24 @@ internal static class Orbit
         return at.X >= 0 && at.Y >= 0 && at.X <= screen.Width && at.Y <= screen.Height && game.Input.PickAt(at).Button == button;
     }
 
-    private static Camera Camera(FlowGame game) => game.World.ComponentsOfType<Camera>().First(c => c.IsMain && c.IsActiveAndEnabled);
+    private static Camera Camera(GameHarness game) => game.World.ComponentsOfType<Camera>().First(c => c.IsMain && c.IsActiveAndEnabled);
 
     /// <summary>A drag from the screen's lower middle by the given pixels (x right, y up), in ten
     /// steps, then frames until the orbit has come to rest.</summary>
-    private static void Drag(FlowGame game, Vector2 by)
+    private static void Drag(GameHarness game, Vector2 by)
     {
         var screen = game.World.Screen;
         var from = new Vector2(screen.Width / 2f, screen.Height * 0.8f);
         var to = from + new Vector2(by.X, -by.Y);
         Drags++;
         game.Pointer.Press(from);
-        game.Frames(1);
+        game.Step(1);
         for (int s = 1; s <= 10; s++)
         {
             game.Pointer.Move(Vector2.Lerp(from, to, s / 10f));
-            game.Frames(1);
+            game.Step(1);
         }
         game.Pointer.Release(to);
-        game.Frames(40);
+        game.Step(40);
     }
 }

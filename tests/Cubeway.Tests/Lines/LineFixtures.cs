@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cubeway.Engine;
 using Cubeway.Game;
+using Cubeway.Game.Headless;
 using Cubeway.Game.Content;
 using Cubeway.Game.Trace;
 using Cubeway.Tests.Content;
@@ -13,7 +14,7 @@ namespace Cubeway.Tests.Lines;
 /// reads as the player sees it: 0 up, 1 right (+x), 2 down, 3 left (−x).</summary>
 public static class LineFixtures
 {
-    public const float Frame = TraceRunner.FrameTime;
+    public const float Frame = HeadlessGame.FrameTime;
 
     public static string File(string name) => RepoPaths.Fixture(Path.Combine("lines", name));
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cubeway.Engine;
 using Cubeway.Game;
+using Cubeway.Game.Headless;
 using Cubeway.Game.Content;
 using Cubeway.Tests.Harness;
 using static Cubeway.Tests.Harness.Fixtures;
@@ -106,7 +107,7 @@ public class SymbolTurnTests
         Assert.Equal([Sounds.SymbolSwitch], h.SoundNames);
         Assert.True(h.Input.blockTouch);
         // The turn ends in the first frame that reaches its 0.22 s.
-        h.Wait(Turn + 1f / 60f);
+        h.Wait(Turn + HeadlessGame.FrameTime);
 
         Assert.Equal(Vector3.UnitX, Vector3.Round(symbol.Transform.Up));
         // The turn's check finds a and b joined; c is no line block and stays.

@@ -4,6 +4,7 @@ using Cubeway.Game;
 using Cubeway.Game.Content;
 using Cubeway.Tests.Content;
 using Cubeway.Tests.Harness;
+using Cubeway.Game.Headless;
 
 namespace Cubeway.Tests.Moves;
 
@@ -11,7 +12,7 @@ namespace Cubeway.Tests.Moves;
 /// watching of a move from the tap that starts it.</summary>
 internal static class MoveTesting
 {
-    public const float Frame = 1f / 60f;
+    public const float Frame = HeadlessGame.FrameTime;
     private const float Tolerance = 1e-4f;
 
     public static LevelDefinition Definition(string name) =>

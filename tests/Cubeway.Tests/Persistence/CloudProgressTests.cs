@@ -2,6 +2,7 @@ using Cubeway.Engine;
 using Cubeway.Game;
 using Cubeway.Game.Content;
 using Cubeway.Tests.Flow;
+using Cubeway.Tests.Harness;
 
 namespace Cubeway.Tests.Persistence;
 
@@ -11,14 +12,14 @@ public class CloudProgressTests
     private static readonly string ReachedKey = CloudKeys.Reached(LevelManager.SaveName);
     private static readonly string CurrentKey = CloudKeys.Current(LevelManager.SaveName);
 
-    private static (FlowGame Game, MemoryCloud Cloud) Start(int? current, int? reached, int cloudCurrent, int cloudReached,
+    private static (GameHarness Game, MemoryCloud Cloud) Start(int? current, int? reached, int cloudCurrent, int cloudReached,
         bool success, int count = 10)
     {
         var cloud = new MemoryCloud(isAvailable: true);
         if (cloudReached != 0) cloud.SetInt(ReachedKey, cloudReached);
         if (cloudCurrent != 0) cloud.SetInt(CurrentKey, cloudCurrent);
-        var game = FlowGame.Start(count, current, reached, cloud, new GameOptions { KeepLog = true });
-        game.Frames(1);
+        var game = GameHarness.Campaign(count, current, reached, cloud, new GameOptions { KeepLog = true });
+        game.Step(1);
         cloud.CompletePending(success);
         game.Playing();
         return (game, cloud);
@@ -36,7 +37,7 @@ public class CloudProgressTests
     {
         var (game, cloud) = Start(current, reached, cloudCurrent, cloudReached, success);
 
-        Assert.Equal([opened.ToString()], game.Loads.Select(l => l.Scene));
+        Assert.Equal([opened.ToString()], game.Scenes.Select(l => l.Name));
         Assert.Equal(prefsCurrent, game.Prefs.GetInt(LevelManager.CurrentLevelKey));
         Assert.Equal(prefsReached, game.Prefs.GetInt(LevelManager.ReachedLevelKey));
         Assert.Equal((cloudCurrentAfter, cloudReachedAfter), (cloud.GetInt(CurrentKey), cloud.GetInt(ReachedKey)));
@@ -116,15 +117,15 @@ public class CloudProgressTests
         var cloud = new MemoryCloud(isAvailable: true);
         if (cloudReached != 0) cloud.SetInt(ReachedKey, cloudReached);
         if (cloudCurrent != 0) cloud.SetInt(CurrentKey, cloudCurrent);
-        var game = FlowGame.Start(10, current, reached, cloud, new GameOptions { CloudTimeout = 1f });
+        var game = GameHarness.Campaign(10, current, reached, cloud, new GameOptions { CloudTimeout = 1f });
         game.Playing();
         Assert.Equal(current.ToString(), game.Scene);
         int requests = cloud.SyncRequests;
 
         cloud.CompletePending(true);
-        game.Frames(30);
+        game.Step(30);
 
-        Assert.Equal([current.ToString()], game.Loads.Select(l => l.Scene));
+        Assert.Equal([current.ToString()], game.Scenes.Select(l => l.Name));
         Assert.Equal((current, reachedAfter), (game.Flow.currentLevel, game.Flow.reachedLevel));
         Assert.Equal((current, reachedAfter), (game.Prefs.GetInt(LevelManager.CurrentLevelKey), game.Prefs.GetInt(LevelManager.ReachedLevelKey)));
         Assert.Equal((current, cloudReachedAfter), (cloud.GetInt(CurrentKey), cloud.GetInt(ReachedKey)));

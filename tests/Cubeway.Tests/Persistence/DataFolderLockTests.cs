@@ -5,6 +5,7 @@ using Cubeway.Game;
 using Cubeway.Tests.Content;
 using Cubeway.Tests.Desktop;
 using Cubeway.Tests.Flow;
+using Cubeway.Tests.Harness;
 
 namespace Cubeway.Tests.Persistence;
 
@@ -89,10 +90,10 @@ public class DataFolderLockTests
         seed.SetInt(LevelManager.CurrentLevelKey, 3);
         seed.SetInt(LevelManager.ReachedLevelKey, 3);
         seed.Save();
-        FlowGame Game() => new(PlatformServices.InMemory() with
+        GameHarness Game() => GameHarness.Campaign(PlatformServices.InMemory() with
         {
             Preferences = new FilePreferenceStore(data.Path, new StringWriter(), keepsHighest: LevelManager.KeepsHighest),
-        }, FlowGame.Levels(10));
+        }, Fixtures.OneTapLevels(10));
         var ahead = Game();
         var behind = Game();
         ahead.Playing();

@@ -4,6 +4,7 @@ using Cubeway.Desktop.Platform;
 using Cubeway.Engine;
 using Cubeway.Game;
 using Cubeway.Tests.Flow;
+using Cubeway.Tests.Harness;
 
 namespace Cubeway.Tests.Persistence;
 
@@ -147,7 +148,7 @@ public class FilePreferenceStoreTests
 
         var game = NotAFile.WithoutHanging("start-up", () =>
         {
-            var g = new FlowGame(PlatformServices.InMemory() with { Preferences = Open(folder) }, FlowGame.Levels(10));
+            var g = GameHarness.Campaign(PlatformServices.InMemory() with { Preferences = Open(folder) }, Fixtures.OneTapLevels(10));
             g.Playing();
             return g;
         });
@@ -202,7 +203,7 @@ public class FilePreferenceStoreTests
         File.WriteAllText(folder["prefs.json"], "{\"currentLevel\": true}");
 
         var platform = PlatformServices.InMemory() with { Preferences = Open(folder) };
-        var game = new FlowGame(platform, FlowGame.Levels(10));
+        var game = GameHarness.Campaign(platform, Fixtures.OneTapLevels(10));
         game.Playing();
 
         Assert.Equal("6", game.Scene);

@@ -5,6 +5,7 @@ using Cubeway.Engine;
 using Cubeway.Game;
 using Cubeway.Game.Content;
 using Cubeway.Tests.Flow;
+using Cubeway.Tests.Harness;
 
 namespace Cubeway.Tests.Persistence;
 
@@ -335,7 +336,7 @@ public class FolderCloudStoreTests
         prefs.SetInt(LevelManager.CurrentLevelKey, 3);
         prefs.SetInt(LevelManager.ReachedLevelKey, 4);
         var cloud = new FolderCloudStore(folder["file"], _ => { }, CloudKeys.KeepsHighest, report: report, log: log);
-        var game = new FlowGame(PlatformServices.InMemory() with { Preferences = prefs, Cloud = cloud, Log = log }, FlowGame.Levels(5),
+        var game = GameHarness.Campaign(PlatformServices.InMemory() with { Preferences = prefs, Cloud = cloud, Log = log }, Fixtures.OneTapLevels(5),
             new GameOptions { KeepLog = true });
 
         game.Playing();

@@ -2,6 +2,7 @@ using Cubeway.Desktop.Platform;
 using Cubeway.Engine;
 using Cubeway.Game;
 using Cubeway.Tests.Flow;
+using Cubeway.Tests.Harness;
 
 namespace Cubeway.Tests.Persistence;
 
@@ -16,10 +17,10 @@ public class SharedCloudFolderTests
         {
             Cloud = new FolderCloudStore(cloud.Path, a => Game!.World.Post(a), CloudKeys.KeepsHighest, report: new StringWriter());
             Prefs = new FilePreferenceStore(data.Path, new StringWriter());
-            Game = new FlowGame(PlatformServices.InMemory() with { Preferences = Prefs, Cloud = Cloud }, FlowGame.Levels(5));
+            Game = GameHarness.Campaign(PlatformServices.InMemory() with { Preferences = Prefs, Cloud = Cloud }, Fixtures.OneTapLevels(5));
         }
 
-        public FlowGame Game { get; }
+        public GameHarness Game { get; }
         public FolderCloudStore Cloud { get; }
         public FilePreferenceStore Prefs { get; }
 
@@ -27,12 +28,12 @@ public class SharedCloudFolderTests
         public void Settle()
         {
             Assert.True(Cloud.Flush(Patience));
-            Game.Frames(1);
+            Game.Step(1);
         }
 
         public void Start()
         {
-            Game.Frames(1);
+            Game.Step(1);
             Settle();
             Game.Playing();
         }
@@ -61,7 +62,7 @@ public class SharedCloudFolderTests
         b.Start();
 
         Assert.Equal("4", b.Game.Scene);
-        Assert.Equal(["4"], b.Game.Loads.Select(l => l.Scene));
+        Assert.Equal(["4"], b.Game.Scenes.Select(l => l.Name));
         var reopened = new FilePreferenceStore(dataB.Path, new StringWriter());
         Assert.Equal((4, 4), (reopened.GetInt(LevelManager.CurrentLevelKey), reopened.GetInt(LevelManager.ReachedLevelKey)));
 

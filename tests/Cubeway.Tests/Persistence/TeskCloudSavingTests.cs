@@ -2,6 +2,7 @@ using Cubeway.Engine;
 using Cubeway.Game;
 using Cubeway.Game.Content;
 using Cubeway.Tests.Flow;
+using Cubeway.Tests.Harness;
 
 namespace Cubeway.Tests.Persistence;
 
@@ -17,13 +18,13 @@ public class TeskCloudSavingTests
     {
         var cloud = new MemoryCloud(isAvailable: true);
         if (cloudText is not null) cloud.SetString("best", cloudText);
-        var game = FlowGame.Start(cloud: cloud, options: new GameOptions { KeepLog = true });
+        var game = GameHarness.Campaign(cloud: cloud, options: new GameOptions { KeepLog = true });
         var keeper = game.World.CreateObject("records").AddComponent(new Tesk_CloudSaving
         {
             cloudDataKey = "best",
             myCloudData = new Tesk_CloudData { highScore = mine },
         });
-        game.Frames(1);
+        game.Step(1);
 
         cloud.RaiseDataChanged("ServerChange", "other", "best");
 
@@ -35,11 +36,11 @@ public class TeskCloudSavingTests
     public void ItSynchronisesAtTheStartAndLogsTheAnswerAndTheUser()
     {
         var cloud = new MemoryCloud(isAvailable: true);
-        var game = FlowGame.Start(cloud: cloud, options: new GameOptions { KeepLog = true });
-        game.Frames(1);
+        var game = GameHarness.Campaign(cloud: cloud, options: new GameOptions { KeepLog = true });
+        game.Step(1);
         int requests = cloud.SyncRequests;
         game.World.CreateObject("records").AddComponent<Tesk_CloudSaving>();
-        game.Frames(1);
+        game.Step(1);
         Assert.Equal(requests + 1, cloud.SyncRequests);
 
         var log = ((MemoryLog)game.Platform.Log).Lines;

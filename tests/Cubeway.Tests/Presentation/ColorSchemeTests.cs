@@ -98,14 +98,14 @@ public class ColorSchemeTests
     [Fact]
     public void TheNextLevelBringsItsOwnScheme()
     {
-        var levels = new[] { FlowGame.OneTapLevel() with { ColorScheme = 2 }, FlowGame.OneTapLevel() with { ColorScheme = 4 } };
-        var game = new FlowGame(PlatformServices.InMemory(), levels);
+        var levels = new[] { Fixtures.OneTapLevel() with { ColorScheme = 2 }, Fixtures.OneTapLevel() with { ColorScheme = 4 } };
+        var game = GameHarness.Campaign(PlatformServices.InMemory(), levels);
         game.Playing();
         var changer = Changer(game.World);
         Assert.Equal((Color)changer.Walls_Front_2, Camera.Main(game.World)!.BackgroundColor);
 
         game.Win();
-        game.Until(() => game.Scene == "2");
+        game.StepUntil(() => game.Scene == "2");
         game.Playing();
 
         Assert.Equal((Color)changer.Walls_Front_4, Camera.Main(game.World)!.BackgroundColor);
@@ -238,10 +238,10 @@ public class ColorSchemeTests
     [InlineData(4)]
     public void TheLevelTitleReadsOnEveryBackground(int scheme)
     {
-        var levels = new[] { FlowGame.OneTapLevel() with { Name = "Named", ColorScheme = scheme } };
-        var game = new FlowGame(PlatformServices.InMemory(), levels);
+        var levels = new[] { Fixtures.OneTapLevel() with { Name = "Named", ColorScheme = scheme } };
+        var game = GameHarness.Campaign(PlatformServices.InMemory(), levels);
         game.Playing();
-        game.Frames(1);
+        game.Step(1);
 
         var background = Camera.Main(game.World)!.BackgroundColor;
         var title = game.World.FindObjectOfType<LevelTitle>()!;

@@ -1,6 +1,7 @@
 using Cubeway.Engine;
 using Cubeway.Game;
 using Cubeway.Tests.Flow;
+using Cubeway.Tests.Harness;
 
 namespace Cubeway.Tests.Presentation;
 
@@ -8,17 +9,17 @@ namespace Cubeway.Tests.Presentation;
 /// the player hears, and what it remembers for the next run.</summary>
 public sealed class SoundButtonTests
 {
-    private static FlowGame Game(MemoryPreferences prefs)
+    private static GameHarness Game(MemoryPreferences prefs)
     {
-        var game = new FlowGame(PlatformServices.InMemory() with { Preferences = prefs }, FlowGame.Levels(3));
+        var game = GameHarness.Campaign(PlatformServices.InMemory() with { Preferences = prefs }, Fixtures.OneTapLevels(3));
         game.Playing();
         return game;
     }
 
-    private static RecordingAudio Audio(FlowGame game) => (RecordingAudio)game.Platform.Audio;
-    private static UIImage Picture(FlowGame game) => game.Widget("Sound").GetComponent<UIImage>()!;
+    private static RecordingAudio Audio(GameHarness game) => (RecordingAudio)game.Platform.Audio;
+    private static UIImage Picture(GameHarness game) => game.Widget("Sound").GetComponent<UIImage>()!;
 
-    private static void ClickSound(FlowGame game)
+    private static void ClickSound(GameHarness game)
     {
         if (!game.Flow.IsMenuOn()) game.Click(game.Widget("Menu Toggle"));
         game.Click(game.Widget("Sound"));
@@ -66,9 +67,9 @@ public sealed class SoundButtonTests
     {
         var game = Game(new MemoryPreferences());
         game.Click(game.Widget("Menu Toggle"));
-        game.Sounds.Clear();
+        int heardBefore = game.Sounds.Count;
         game.Click(game.Widget("Sound"));
-        Assert.Empty(game.Sounds);
+        Assert.Empty(game.Sounds.Skip(heardBefore));
     }
 
     [Theory]

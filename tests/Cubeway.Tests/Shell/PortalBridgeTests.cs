@@ -5,6 +5,8 @@ using Cubeway.Engine;
 using Cubeway.Game;
 using Cubeway.Game.Content;
 using Cubeway.Tests.Flow;
+using Cubeway.Tests.Harness;
+using Cubeway.Game.Headless;
 
 namespace Cubeway.Tests.Shell;
 
@@ -49,7 +51,7 @@ internal sealed partial class PortalPage(string? userInfo) : IHostPage
 
 public sealed class PortalBridgeTests
 {
-    private const float Frame = 1f / 60;
+    private const float Frame = HeadlessGame.FrameTime;
 
     /// <summary>A world whose two scenes each hold a bridge, as two level scenes of a web build would.</summary>
     private static (World World, PortalPage Page, MemoryLog Log) TwoScenes(string? userInfo)
@@ -131,12 +133,12 @@ public sealed class PortalBridgeTests
     public void A_page_without_the_portal_never_answers_and_the_game_plays_on()
     {
         var page = new PortalPage(userInfo: null);
-        var game = new FlowGame(PlatformServices.InMemory() with { HostPage = page }, FlowGame.Levels(2),
+        var game = GameHarness.Campaign(PlatformServices.InMemory() with { HostPage = page }, Fixtures.OneTapLevels(2),
             new GameOptions { KeepLog = true });
         page.World = game.World;
         game.Playing();
         game.Win();
-        game.Until(() => game.Scene == "2" && !game.Input.totalBlock);
+        game.StepUntil(() => game.Scene == "2" && !game.Input.totalBlock);
 
         Assert.Single(page.Scripts);
         Assert.Single(Bridges(game.World));
@@ -147,12 +149,12 @@ public sealed class PortalBridgeTests
     public void The_game_with_the_portal_logs_its_user_once_whatever_the_levels_do()
     {
         var page = new PortalPage("42|someone|x");
-        var game = new FlowGame(PlatformServices.InMemory() with { HostPage = page }, FlowGame.Levels(2),
+        var game = GameHarness.Campaign(PlatformServices.InMemory() with { HostPage = page }, Fixtures.OneTapLevels(2),
             new GameOptions { KeepLog = true });
         page.World = game.World;
         game.Playing();
         game.Win();
-        game.Until(() => game.Scene == "2" && !game.Input.totalBlock);
+        game.StepUntil(() => game.Scene == "2" && !game.Input.totalBlock);
 
         Assert.Single(page.Scripts);
         Assert.Equal(["Tarvolo User Info: someone, userId: 42"],
@@ -180,7 +182,7 @@ public sealed class PortalBridgeTests
     {
         using var platform = DesktopPlatform.InMemory(new DesktopApplication(), new MemoryLog());
         Assert.IsType<NullHostPage>(platform.Services.HostPage);
-        var game = new FlowGame(platform.Services, FlowGame.Levels(2));
+        var game = GameHarness.Campaign(platform.Services, Fixtures.OneTapLevels(2));
         game.Playing();
         Assert.Single(Bridges(game.World));
         Assert.Equal("1", game.Scene);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cubeway.Engine;
 using Cubeway.Game;
+using Cubeway.Game.Headless;
 using Cubeway.Game.Content;
 using Cubeway.Tests.Harness;
 using static Cubeway.Tests.Spine.Levels;
@@ -10,7 +11,7 @@ namespace Cubeway.Tests.Spine;
 public class OrbitCameraTests
 {
     private const float Radius = 25f;
-    private const float TraceRunnerFrame = Game.Trace.TraceRunner.FrameTime;
+    private const float TraceRunnerFrame = Game.Headless.HeadlessGame.FrameTime;
 
     /// <summary>Where a world point is drawn, as an offset in pixels from the middle of the screen.</summary>
     private static Vector2 FromScreenMiddle(GameHarness h, Vector3 world)

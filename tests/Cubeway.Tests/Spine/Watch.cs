@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cubeway.Engine;
 using Cubeway.Game;
+using Cubeway.Game.Headless;
 using Cubeway.Game.Trace;
 using Cubeway.Tests.Harness;
 
@@ -13,7 +14,7 @@ public readonly record struct Sample<TValue>(double T, TValue Value);
 /// tap's frame start from that frame's time, so the tap's frame reads zero.</summary>
 public sealed class MoveClock(GameHarness h)
 {
-    public const double Frame = TraceRunner.FrameTime;
+    public const double Frame = HeadlessGame.FrameTime;
 
     /// <summary>The game time at which the clock reads zero.</summary>
     public double Start { get; } = h.Time;

@@ -1,3 +1,4 @@
+using Cubeway.Game.Headless;
 using Cubeway.Game.Trace;
 
 namespace Cubeway.Game.Content.Solver;
@@ -38,7 +39,7 @@ public static class WrittenSolution
 
         bool won = false;
         SettleTimeoutEvent? timeout = null;
-        var runner = new TraceRunner(level, new TraceSettings(), record =>
+        var runner = new TraceRunner(level, new HeadlessSettings(), record =>
         {
             won |= record is WinEvent;
             timeout ??= record as SettleTimeoutEvent;
