@@ -7,16 +7,16 @@ using Cubeway.Game.Content.Solver;
 namespace Cubeway.Desktop;
 
 /// <summary>`cubeway generate`: proposes random levels for designers, keeps those the solver proves
-/// winnable and writes them in the level format, one line a level on stdout. Exit code 0 when it
+/// winnable and writes them in the level format, one line a level with its grade on stdout. Exit code 0 when it
 /// wrote at least one level, 1 when no try gave a winnable one, 2 for bad options (on stderr).</summary>
 public static class GenerateCommand
 {
     public const int NoneFound = 1;
     public const int BadOptions = 2;
 
-    /// <summary>How far the solver searches a proposal: far enough for a hard level, not so far that
-    /// a hopeless proposal holds up the next.</summary>
-    public static readonly SolverLimits Limits = new(MaxTaps: 30, MaxStates: 3000);
+    /// <summary>How far the solver searches a proposal: far enough to grade a hard level, not so far
+    /// that a hopeless proposal holds up the next.</summary>
+    public static readonly SolverLimits Limits = new(MaxTaps: 40, MaxStates: 20_000);
 
     public static Command Create()
     {
@@ -69,14 +69,13 @@ public static class GenerateCommand
 
         var options = new ProposalOptions(seed, mechanics, box.W, box.H, box.D, movers);
         int written = 0;
-        foreach (var proposal in LevelGenerator.Generate(options, tries, level => new LevelSolver(Limits).Solve(level)).Take(count))
+        foreach (var proposal in LevelGenerator.Generate(options, tries, Limits).Take(count))
         {
             string name = proposal.Level.Name.Replace(' ', '-').ToLowerInvariant() + ".json";
             string path = Path.Combine(folder, name);
             File.WriteAllText(path, LevelWriter.Write(proposal.Level));
             written++;
-            var r = proposal.Result;
-            output.WriteLine($"{path}: wins in {LevelCheck.Plural(r.Taps.Count, "tap")} ({LevelCheck.Plural(r.States, "state")} searched)"
+            output.WriteLine($"{path}: {proposal.Grade}"
                 + (proposal.Level.Solution is null ? "; some winning taps are out of the opening view, so no written solution" : ""));
         }
         if (written == 0) error.WriteLine($"generate: none of {tries} proposals could be won in more than one tap; try other seeds or mechanics");

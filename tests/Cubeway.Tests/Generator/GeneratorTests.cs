@@ -121,13 +121,16 @@ public sealed class GeneratorTests : IDisposable
     {
         var options = new ProposalOptions(3, new SortedSet<Mechanic> { Mechanic.Arrows, Mechanic.Lines }, 3, 2, 3, 4);
 
-        var kept = LevelGenerator.Generate(options, 20, level => new LevelSolver(GenerateCommand.Limits).Solve(level)).Take(1).ToList();
+        var kept = LevelGenerator.Generate(options, 20, GenerateCommand.Limits).Take(2).ToList();
 
         Assert.NotEmpty(kept);
         Assert.All(kept, p =>
         {
-            Assert.Equal(SolveOutcome.Solved, p.Result.Outcome);
-            Assert.True(p.Result.Taps.Count >= 2);
+            var solved = new LevelSolver().Solve(p.Level);
+            Assert.Equal(SolveOutcome.Solved, solved.Outcome);
+            Assert.Equal(solved.Taps.Count, p.Grade.Shortest);
+            Assert.True(p.Grade.Shortest >= 2);
+            Assert.Null(p.Grade.CutShort);
             if (p.Level.Solution is not null) Assert.True(WrittenSolution.Play(p.Level).Wins);
         });
     }
@@ -143,7 +146,7 @@ public sealed class GeneratorTests : IDisposable
         Assert.Equal(2, lines.Length);
         var files = Directory.GetFiles(_dir, "*.json").Order().ToList();
         Assert.Equal(2, files.Count);
-        Assert.All(lines, l => Assert.Matches(@"proposal-\d+\.json: wins in \d+ taps \(\d+ states? searched\)", l));
+        Assert.All(lines, l => Assert.Matches(@"proposal-\d+\.json: shortest \d+ taps, \d+ states, \d+% dead ends, \d+ of \d+ first taps still win", l));
         Assert.All(files, f => Assert.Contains("solver wins", new LevelCheck().CheckFile(f).Summary));
     }
 

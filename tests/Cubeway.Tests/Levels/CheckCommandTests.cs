@@ -46,13 +46,48 @@ public sealed class CheckCommandTests : IDisposable
 
         Assert.Equal(CheckCommand.LevelsFailed, code);
         Assert.Equal("", stderr);
-        var lines = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal(5, lines.Length);
+        var lines = Verdicts(stdout);
+        Assert.Equal(5, lines.Count);
         Assert.StartsWith("1.json: ok: written solution wins (2 taps); solver wins in 2 taps (", lines[0]);
         Assert.StartsWith($"2.json: {Path.Combine(_dir, "2.json")}:3: ", lines[1]);
         Assert.StartsWith("3.json: FAILED: no written solution; unsolvable: no play wins; 1 state reached", lines[2]);
         Assert.StartsWith("4.json: FAILED: the written solution does not win; solver wins in 2 taps", lines[3]);
         Assert.Equal("3 of 4 levels failed", lines[4].TrimEnd());
+        // Every level that loads is graded, on a line of its own after its verdict.
+        Assert.Equal(
+            [
+                "1.json: grade: shortest 2 taps, 3 states, 0% dead ends, 1 of 1 first taps still win",
+                "3.json: grade: shortest none, 1 state, 100% dead ends, 0 of 0 first taps still win",
+                "4.json: grade: shortest 2 taps, 3 states, 0% dead ends, 1 of 1 first taps still win",
+            ],
+            Grades(stdout));
+    }
+
+    private static List<string> Verdicts(string stdout) =>
+        stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => !l.Contains(": grade: ") && !l.Contains(": warning: ")).ToList();
+
+    private static List<string> Grades(string stdout) =>
+        stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => l.Contains(": grade: ")).Select(l => l.TrimEnd()).ToList();
+
+    [Fact]
+    public void TheTableGradesEveryLevelOnARowAndSaysWhyALevelWasNotGraded()
+    {
+        Write("1.json", Good.Replace("\"blocks\"", "\"name\": \"Gold | teal\", \"blocks\""));
+        Write("2.json", "{ \"blocks\": [] }");
+        Write("3.json", Deadlock);
+
+        var (_, stdout, _) = Check("--levels", _dir, "--table");
+
+        var rows = stdout.Split('\n').Select(l => l.TrimEnd()).SkipWhile(l => !l.StartsWith("| Level")).Where(l => l.Length > 0).ToList();
+        Assert.Equal(
+            [
+                "| Level | Name | Shortest win | States | Dead ends | First taps that still win |",
+                "|---:|---|---:|---:|---:|---:|",
+                "| 1 | Gold \\| teal | 2 | 3 | 0% | 1 of 1 |",
+                $"| 2 | (not graded: {Path.Combine(_dir, "2.json")}:1: level: \"blocks\" is empty (a level needs at least one block that is not a wall)) | | | | |",
+                "| 3 |  | none | 1 | 100% | 0 of 0 |",
+            ],
+            rows);
     }
 
     [Fact]
@@ -132,10 +167,11 @@ public sealed class CheckCommandTests : IDisposable
         int code = CheckCommand.Run(_dir, output, new StringWriter(), new Game.Content.Solver.SolverLimits(MaxStates: 20));
 
         Assert.Equal(CheckCommand.LevelsFailed, code);
-        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var lines = Verdicts(output.ToString());
         Assert.StartsWith("1.json: FAILED: no written solution; solver gave up after 20 states: the bound on states [", lines[0]);
         Assert.StartsWith("2.json: ok: ", lines[1]);
         Assert.Equal("1 of 2 levels failed", lines[2].TrimEnd());
+        Assert.EndsWith("(cut short: gave up after 20 states: the bound on states)", Grades(output.ToString())[0]);
     }
 
     private void Write(string name, string text) => File.WriteAllText(Path.Combine(_dir, name), text);

@@ -3,8 +3,9 @@ using System.Diagnostics;
 namespace Cubeway.Game.Content.Solver;
 
 /// <summary>The verdict on one level file. Ok: it loads, the solver wins it, and its written
-/// solution (when it has one) wins it too. Warnings name what is odd but does not fail the level.</summary>
-public sealed record LevelReport(string File, bool Ok, string Summary, TimeSpan Time, IReadOnlyList<string> Warnings);
+/// solution (when it has one) wins it too. Warnings name what is odd but does not fail the level;
+/// the grade (for a level that loads and plays) says how hard it is.</summary>
+public sealed record LevelReport(string File, bool Ok, string Summary, TimeSpan Time, IReadOnlyList<string> Warnings, LevelGrade? Grade = null);
 
 /// <summary>Checks level files one by one, so one bad file does not hide the verdict on the others.</summary>
 public sealed class LevelCheck(SolverLimits limits)
@@ -27,10 +28,12 @@ public sealed class LevelCheck(SolverLimits limits)
         var warnings = CellOverlaps.Find(level).Select(o => o.ToString()).ToList();
         SolutionVerdict written;
         SolveResult result;
+        LevelGrade grade;
         try
         {
             written = WrittenSolution.Play(level);
             result = new LevelSolver(limits).Solve(level);
+            grade = LevelGrade.Of(level, limits);
         }
         catch (InvalidOperationException e)
         {
@@ -48,7 +51,7 @@ public sealed class LevelCheck(SolverLimits limits)
         };
         bool writtenOk = written.Wins || level.Solution is null;
         bool ok = result.Outcome == SolveOutcome.Solved && writtenOk;
-        return new LevelReport(path, ok, $"{(ok ? "ok" : "FAILED")}: {written.Message}; {solved}", clock.Elapsed, warnings);
+        return new LevelReport(path, ok, $"{(ok ? "ok" : "FAILED")}: {written.Message}; {solved}", clock.Elapsed, warnings, grade);
     }
 
     public static string Plural(int n, string word) => n == 1 ? $"1 {word}" : $"{n} {word}s";
