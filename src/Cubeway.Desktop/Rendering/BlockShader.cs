@@ -7,7 +7,7 @@ namespace Cubeway.Desktop.Rendering;
 /// material that instanced drawing needs.</summary>
 public sealed unsafe class BlockShader : IDisposable
 {
-    private readonly int _top, _right, _front, _rim, _glow, _alpha;
+    private readonly int _top, _right, _front, _rim, _glow, _alpha, _pattern;
 
     public BlockShader()
     {
@@ -20,6 +20,7 @@ public sealed unsafe class BlockShader : IDisposable
         _rim = Raylib.GetShaderLocation(shader, "rimColor");
         _glow = Raylib.GetShaderLocation(shader, "glow");
         _alpha = Raylib.GetShaderLocation(shader, "alpha");
+        _pattern = Raylib.GetShaderLocation(shader, "pattern");
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = shader;
     }
@@ -35,6 +36,7 @@ public sealed unsafe class BlockShader : IDisposable
         Raylib.SetShaderValue(shader, _rim, Rgb(look.Rim), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, _glow, look.Glow, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, _alpha, look.Alpha, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, _pattern, look.Pattern, ShaderUniformDataType.Int);
     }
 
     /// <summary>Frees the shader with its material; call before the window closes.</summary>

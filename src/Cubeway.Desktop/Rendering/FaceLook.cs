@@ -3,9 +3,9 @@ using Cubeway.Engine;
 namespace Cubeway.Desktop.Rendering;
 
 /// <summary>How a block body is coloured: one colour for faces across each world axis, a rim
-/// colour for the outline, a glow towards white (0..1) and the alpha of the whole body.
-/// Equal looks draw in one batch.</summary>
-public readonly record struct FaceLook(Color Top, Color Right, Color Front, Color Rim, float Glow, float Alpha)
+/// colour for the outline, a glow towards white (0..1), the alpha of the whole body and the
+/// pattern that marks its faces (0: none). Equal looks draw in one batch.</summary>
+public readonly record struct FaceLook(Color Top, Color Right, Color Front, Color Rim, float Glow, float Alpha, int Pattern = 0)
 {
     /// <summary>The look of a material: its face colours where it names them, else shades of its
     /// main colour (top lighter, right as is, front darker, rim a light edge).</summary>
@@ -20,7 +20,8 @@ public readonly record struct FaceLook(Color Top, Color Right, Color Front, Colo
             Pick(material, Material.FrontColor, Shade(opaque, 0.78f)),
             Pick(material, Material.RimColor, Color.Lerp(opaque, Color.White, 0.55f)),
             Math.Clamp(MathF.Max(emission.R, MathF.Max(emission.G, emission.B)), 0f, 1f),
-            Math.Clamp(main.A, 0f, 1f));
+            Math.Clamp(main.A, 0f, 1f),
+            material.Pattern);
     }
 
     private static Color Pick(Material material, string property, Color fallback) =>

@@ -5,7 +5,9 @@ public static class ShaderSources
 {
     /// <summary>Block bodies, drawn instanced: faces coloured by the world axis they face
     /// (blended by the squared normal, so a turning block shades smoothly), a soft rim along the
-    /// outline, a glow towards white.</summary>
+    /// outline, a glow towards white, and when asked one of six patterns in darker ink laid on
+    /// the faces in the block's own space (so it moves with the block): slashes, backslashes,
+    /// dots, a cross-hatch, checks or bars.</summary>
     public const string BlockVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -17,9 +19,13 @@ public static class ShaderSources
         out vec3 worldNormal;
         out vec2 edgeDistance;
         out vec2 cornerDistance;
+        out vec3 localPosition;
+        out vec3 localNormal;
         void main()
         {
             worldNormal = mat3(instanceTransform) * vertexNormal;
+            localPosition = vertexPosition;
+            localNormal = vertexNormal;
             edgeDistance = vertexTexCoord;
             cornerDistance = vertexTexCoord2;
             gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
@@ -35,10 +41,36 @@ public static class ShaderSources
         uniform vec3 rightColor;
         uniform vec3 frontColor;
         uniform vec3 rimColor;
+        in vec3 localPosition;
+        in vec3 localNormal;
         uniform float glow;
         uniform float alpha;
+        uniform int pattern;
         out vec4 finalColor;
         const float rimWidth = 0.09;
+        const float density = 3.0;
+        // 1 on a stripe across t (one every unit of t, a third of it wide), antialiased.
+        float stripes(float t)
+        {
+            float w = fwidth(t);
+            return smoothstep(0.33 - w, 0.33 + w, abs(fract(t) - 0.5));
+        }
+        float patternAt(vec2 p)
+        {
+            vec2 q = p * density;
+            if (pattern == 1) return stripes(q.x + q.y);
+            if (pattern == 2) return stripes(q.x - q.y);
+            if (pattern == 3)
+            {
+                float d = length(fract(q) - 0.5);
+                float w = fwidth(q.x);
+                return 1.0 - smoothstep(0.2 - w, 0.2 + w, d);
+            }
+            if (pattern == 4) return max(stripes(q.x + q.y), stripes(q.x - q.y)) * 0.7;
+            if (pattern == 5) return mod(floor(q.x * 0.5) + floor(q.y * 0.5), 2.0) * 0.6;
+            if (pattern == 6) return stripes(q.y);
+            return 0.0;
+        }
         void main()
         {
             vec3 n = normalize(worldNormal);
@@ -47,6 +79,12 @@ public static class ShaderSources
             float d = min(min(edgeDistance.x, edgeDistance.y), max(cornerDistance.x, cornerDistance.y));
             float soft = fwidth(d);
             float rim = 1.0 - smoothstep(rimWidth * 0.25, rimWidth + soft, d);
+            if (pattern > 0)
+            {
+                vec3 a = abs(localNormal);
+                vec2 p = a.x >= a.y && a.x >= a.z ? localPosition.zy : (a.y >= a.z ? localPosition.xz : localPosition.xy);
+                colour = mix(colour, colour * 0.6, patternAt(p) * 0.85);
+            }
             colour = mix(colour, rimColor, rim * 0.8);
             colour = mix(colour, vec3(1.0), glow);
             finalColor = vec4(colour, alpha);

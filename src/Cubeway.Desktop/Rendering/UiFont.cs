@@ -18,10 +18,10 @@ public sealed class UiFont : IDisposable
     ];
 
     // Latin-1 and Latin Extended-A (level names in most European languages), dashes, quotes, the
-    // bullet and the ellipsis, and arrows for the keys card.
+    // bullet and the ellipsis, arrows for the keys card and the minus sign of the volume keys.
     private static readonly int[] Codepoints =
     [
-        .. Enumerable.Range(32, 0x180 - 32), .. Enumerable.Range(0x2010, 0x2027 - 0x2010), .. Enumerable.Range(0x2190, 4),
+        .. Enumerable.Range(32, 0x180 - 32), .. Enumerable.Range(0x2010, 0x2027 - 0x2010), .. Enumerable.Range(0x2190, 4), 0x2212,
     ];
 
     private readonly string? _path = Candidates.FirstOrDefault(File.Exists);

@@ -10,7 +10,7 @@ namespace Cubeway.Desktop.Window;
 public sealed record ScreenshotRequest(string Path, int Frames);
 
 /// <summary>The game window: runs the world one frame at a time, feeds it the mouse and the
-/// window size, draws it, and toggles fullscreen on F11 or Alt+Enter. A frame whose picture is
+/// window size, draws it, and goes fullscreen when the game asks. A frame whose picture is
 /// the one on screen is not drawn again; once the game is still it stops stepping and waits for
 /// input (or a cloud answer, or the window needing a repaint), polling every few milliseconds.
 /// With a frame meter it draws every frame uncapped at a fixed frame time and stops once the
@@ -34,6 +34,8 @@ public sealed class GameWindow
     private FrameRenderer? _renderer;
     private bool _capture;
     private bool _saved;
+    /// <summary>The fullscreen state last applied (the window opens windowed).</summary>
+    private bool _fullscreen;
     private bool _drawn, _repaint;
 
     /// <param name="input">The pointer and keys; none for a screenshot run, which must not
@@ -92,7 +94,7 @@ public sealed class GameWindow
             // A measured run draws as fast as it can.
             int wanted = _meter is not null ? 0 : _world.Time.TargetFrameRate > 0 ? _world.Time.TargetFrameRate : DefaultFrameRate;
             if (wanted != frameRate) Raylib.SetTargetFPS(frameRate = wanted);
-            if (_screenshot is null) ToggleFullscreenOnRequest();
+            if (_screenshot is null) FollowFullscreenWish();
             _world.Screen.Width = Raylib.GetScreenWidth();
             _world.Screen.Height = Raylib.GetScreenHeight();
             frame++;
@@ -132,11 +134,14 @@ public sealed class GameWindow
         }
     }
 
-    private static void ToggleFullscreenOnRequest()
+    /// <summary>The game decides fullscreen (F11, Alt+Enter, its settings, remembered across runs);
+    /// the window follows each change of that wish, and leaves alone what the desktop does meanwhile.</summary>
+    private void FollowFullscreenWish()
     {
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
-            Raylib.ToggleBorderlessWindowed();
+        bool wish = _application.Fullscreen;
+        if (wish == _fullscreen) return;
+        _fullscreen = wish;
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) != wish) Raylib.ToggleBorderlessWindowed();
     }
 
     private void DrawFrame()

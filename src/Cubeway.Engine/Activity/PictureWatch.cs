@@ -108,14 +108,15 @@ public sealed class PictureWatch
         {
             case UIImage image:
                 _keys.Add(Key(image.DrawnColor) ^ ((long)(image.Sprite?.GetHashCode() ?? 0) << 32));
+                _keys.Add(BitConverter.SingleToInt32Bits(image.CornerRadius));
                 break;
             case UIText text:
                 _keys.Add(Key(text.Color) ^ ((long)text.Text.GetHashCode() << 32));
-                _keys.Add(BitConverter.SingleToInt32Bits(text.FontSize));
+                _keys.Add(BitConverter.SingleToInt32Bits(text.FontSize) ^ ((long)text.Align << 32) ^ (text.Wrap ? 1L << 40 : 0));
                 break;
             case UIButton button:
                 _keys.Add(((long)button.Label.GetHashCode() << 32) ^ (button.Icon?.GetHashCode() ?? 0));
-                _keys.Add((button.Interactable ? 1 : 0) | (button.IsHovered ? 2 : 0) | (button.IsPressed ? 4 : 0));
+                _keys.Add((button.Interactable ? 1 : 0) | (button.IsHovered ? 2 : 0) | (button.IsPressed ? 4 : 0) | (button.IsFocused ? 8 : 0));
                 break;
         }
     }

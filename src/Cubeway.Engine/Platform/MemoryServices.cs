@@ -88,6 +88,7 @@ public sealed class RecordingApplication : IApplication
     public int CollectRequests { get; private set; }
     public void Quit() => QuitRequested = true;
     public void RequestGarbageCollection() => CollectRequests++;
+    public bool Fullscreen { get; set; }
 }
 
 public sealed class MemoryLog : ILog

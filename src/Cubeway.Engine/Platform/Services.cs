@@ -65,11 +65,13 @@ public interface IUrlOpener
     void Open(string url);
 }
 
-/// <summary>The application: quitting and memory reclaim requests.</summary>
+/// <summary>The application: quitting, memory reclaim requests and the window's fullscreen state.</summary>
 public interface IApplication
 {
     void Quit();
     void RequestGarbageCollection();
+    /// <summary>Whether the game wants its window to fill the screen; the window follows when it next draws.</summary>
+    bool Fullscreen { get; set; }
 }
 
 /// <summary>The engine log; it writes nothing while switched off.</summary>

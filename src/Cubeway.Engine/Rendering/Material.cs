@@ -15,6 +15,7 @@ public sealed class Material
     private readonly Dictionary<string, Color> _colors = new();
     private Shader _shader;
     private int _renderQueue;
+    private int _pattern;
 
     public Material(string name, Shader shader, Color color, int renderQueue = 2000)
     {
@@ -35,6 +36,14 @@ public sealed class Material
     {
         get => _renderQueue;
         set { _renderQueue = value; Version++; }
+    }
+
+    /// <summary>Which of the renderer's surface patterns marks the faces (0: none), so that what
+    /// the colour tells apart is told apart by more than hue.</summary>
+    public int Pattern
+    {
+        get => _pattern;
+        set { _pattern = value; Version++; }
     }
 
     /// <summary>Counts every change to how the material draws, so a frame that changed none can be left undrawn.</summary>
@@ -58,7 +67,7 @@ public sealed class Material
 
     public Material Clone()
     {
-        var m = new Material(Name, Shader, Color, RenderQueue);
+        var m = new Material(Name, Shader, Color, RenderQueue) { _pattern = _pattern };
         foreach (var (k, v) in _colors) m._colors[k] = v;
         return m;
     }

@@ -59,12 +59,15 @@ public sealed partial class CubeManager
         if (buttonFadeMaterial is not null)
             foreach (var r in lineRenderers.Concat(extenderRenderers)) r.Material = buttonFadeMaterial;
 
-        renderer?.Material?.TweenColor(renderer.GameObject, "_EmissionColor", Color.White, 1f);
+        // With reduced motion the block neither glows to white nor do its lines flash white (a
+        // flash can hurt photosensitive players); the timeline stays the same.
+        bool calm = World.FindObjectOfType<GameSettings>() is { ReducedMotion: true };
+        if (!calm) renderer?.Material?.TweenColor(renderer.GameObject, "_EmissionColor", Color.White, 1f);
         foreach (var r in lineRenderers.Concat(extenderRenderers))
             r.Material?.TweenColor(r.GameObject, Material.MainColor, LinePink, 0.3f);
         foreach (var r in lineRenderers)
         {
-            r.Material?.TweenColor(r.GameObject, Material.MainColor, Color.White, 0.05f).SetDelay(1f);
+            if (!calm) r.Material?.TweenColor(r.GameObject, Material.MainColor, Color.White, 0.05f).SetDelay(1f);
             r.Material?.TweenAlpha(r.GameObject, 0f, 0f).SetDelay(1.05f);
         }
         foreach (var r in extenderRenderers)
@@ -81,7 +84,7 @@ public sealed partial class CubeManager
         if (renderer is not null && transparentMaterial is not null)
         {
             renderer.Material = transparentMaterial;
-            renderer.Material!.SetColor("_EmissionColor", Color.White);
+            if (!calm) renderer.Material!.SetColor("_EmissionColor", Color.White);
             renderer.Material.TweenAlpha(renderer.GameObject, 0f, 0.4f);
         }
         if (arcBall is not null) arcBall.averagePosition = arcBall.CalculateAveragePosition();

@@ -25,8 +25,14 @@ public sealed class ArcBall : Component
     public bool stopArcBall;
     public bool wasTwo;
 
+    /// <summary>How far the level horizon lets the view tilt above or below the level, in degrees.</summary>
+    public const float MaxTilt = 80f;
+    /// <summary>The glide back to the start view, in seconds (shorter with reduced motion).</summary>
+    public const float HomeSeconds = 0.6f, ReducedHomeSeconds = 0.2f;
+
     private Camera? _camera;
     private Vector2 _framedScreen;
+    private GameSettings? _settings;
     // A glide round the orbit: from one view (turn about the vertical, height, up) to another, as
     // far along as its tween says.
     private float _glideTurnFrom, _glideTurnBy, _glideHeightFrom, _glideHeightTo, _glideDone;
@@ -91,6 +97,21 @@ public sealed class ArcBall : Component
             .BindToLevel(World.Scenes.LoadGeneration)
             .OnComplete(() => _gliding = false);
     }
+
+    /// <summary>Turns the view as a drag that has just been let go would: the pointer deltas given
+    /// run out in the same glide (each frame keeps three quarters), so a step moves about three
+    /// times as far as one frame of them.</summary>
+    public void Nudge(float deltaX, float deltaY)
+    {
+        if (rotate) return;
+        _gliding = false;
+        mouseX = deltaX;
+        mouseZ = deltaY;
+    }
+
+    /// <summary>Glides the view back to the level's start view, its horizon level.</summary>
+    public void GlideHome() =>
+        GlideToView(startingPos, Settings is { ReducedMotion: true } ? ReducedHomeSeconds : HomeSeconds);
 
     /// <summary>The direction the camera looks from, seen from the world origin.</summary>
     public Vector3 ViewDirection => EngineMath.NormalizeSafe(Transform.Position);
@@ -200,8 +221,16 @@ public sealed class ArcBall : Component
             mouseX = 0f;
             mouseZ = 0f;
         }
+        bool level = !firstAdjust && !_gliding && Settings is { OrbitStyle: OrbitStyle.LevelHorizon };
+        // The level horizon turns about the world's up axis: the drag works on an upright basis.
+        if (level) up = Upright(EngineMath.NormalizeSafe(newPosition));
         newPosition += right * (mouseX * radius / sensitivity) - up * (mouseZ * radius / sensitivity);
         newPosition = EngineMath.NormalizeSafe(newPosition);
+        if (level)
+        {
+            newPosition = ClampTilt(newPosition);
+            up = Upright(newPosition);
+        }
         right = Vector3.Cross(up, newPosition);
         if (right.Length() < 1e-5f) right = RebuildRight(newPosition);
         up = Vector3.Cross(newPosition, right);
@@ -217,6 +246,25 @@ public sealed class ArcBall : Component
         float t = Math.Clamp(World.Time.DeltaTime * 5f, 0f, 1f);
         lookAtPosition += (averagePosition - lookAtPosition) * t;
         Transform.Rotation = EngineMath.LookRotation(lookAtPosition - Transform.Position, up);
+    }
+
+    private GameSettings? Settings => _settings ??= World.FindObjectOfType<GameSettings>();
+
+    /// <summary>The world's up made square to a view direction: the up of a level horizon.</summary>
+    private static Vector3 Upright(Vector3 direction)
+    {
+        var upright = Vector3.UnitY - direction * Vector3.Dot(direction, Vector3.UnitY);
+        return upright.Length() < 1e-5f ? Vector3.UnitZ : Vector3.Normalize(upright);
+    }
+
+    /// <summary>Keeps a view direction within <see cref="MaxTilt"/> of the horizontal, at its own bearing.</summary>
+    private static Vector3 ClampTilt(Vector3 direction)
+    {
+        float limit = MathF.Sin(MaxTilt * MathF.PI / 180f);
+        if (MathF.Abs(direction.Y) <= limit) return direction;
+        var flat = new Vector3(direction.X, 0f, direction.Z);
+        flat = flat.Length() < 1e-5f ? -Vector3.UnitZ : Vector3.Normalize(flat);
+        return flat * MathF.Sqrt(1f - limit * limit) + Vector3.UnitY * MathF.CopySign(limit, direction.Y);
     }
 
     /// <summary>A unit direction as its turn about the vertical (from +z towards +x) and its height

@@ -10,7 +10,7 @@ namespace Cubeway.Game.Content;
 public sealed class CardBuilder
 {
     public const float TitleHeight = 48f, TextHeight = 30f;
-    public static readonly Color CardColour = new(0.98f, 0.97f, 0.95f, 0.98f);
+    public static readonly Color CardColour = new(0.98f, 0.97f, 0.95f);
 
     private readonly World _world;
     private readonly PanelColumn _column;

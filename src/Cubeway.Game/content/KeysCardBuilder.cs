@@ -5,7 +5,9 @@ namespace Cubeway.Game.Content;
 /// <summary>The card of every key and pointer action: a line each, the keys on the left.</summary>
 public static class KeysCardBuilder
 {
-    private const float KeysWidth = 170f, LineHeight = 30f;
+    private const float KeysWidth = 170f, LineHeight = 30f, TwoLines = 46f;
+    /// <summary>Actions longer than this take two lines.</summary>
+    private const int OneLine = 32;
 
     public static Card Build(World world, GameObject parent)
     {
@@ -16,7 +18,7 @@ public static class KeysCardBuilder
             var k = b.Text($"Keys Card Key {i + 1}", keys, 19f, TextAlign.Left);
             var a = b.Text($"Keys Card Action {i + 1}", action, 17f, TextAlign.Left, alpha: 0.8f);
             a.Wrap = true;
-            b.Row(LineHeight + 8f, k, (a, b.InnerWidth - KeysWidth - MenuLayout.Gap));
+            b.Row(action.Length > OneLine ? TwoLines : LineHeight, k, (a, b.InnerWidth - KeysWidth - MenuLayout.Gap));
         }
         return b.Finish();
     }

@@ -12,7 +12,8 @@ namespace Cubeway.Game.Content;
 public static class StartupScene
 {
     public const string Name = "startup";
-    public const int HudSortOrder = 50, MenuSortOrder = 100, FaderSortOrder = 1000, SplashSortOrder = 1100;
+    public const int HudSortOrder = 50, MenuSortOrder = 100, WinSortOrder = 150, FaderSortOrder = 1000,
+        EndingSortOrder = 1050, SplashSortOrder = 1100;
 
     public static readonly Color Backdrop = new(0.93f, 0.91f, 0.87f);
     public static readonly Color Ink = new(0.2f, 0.21f, 0.25f);
@@ -52,6 +53,7 @@ public static class StartupScene
         cam.AddComponent<MoveOwner>();
         cam.AddComponent<PlayKeys>();
         cam.AddComponent<ArcBall>();
+        cam.AddComponent<KeyboardOrbit>();
         cam.AddComponent<CameraRatioScript>();
         // The idle frame-rate governor, touched by play.
         cam.AddComponent<FpsAdjuster>();
@@ -88,14 +90,19 @@ public static class StartupScene
         var flow = world.CreateObject("Level Manager");
         flow.AddComponent<UIScript>();
         flow.AddComponent(new Campaign(levels));
+        flow.AddComponent<GameSettings>();
+        flow.AddComponent<ColourBlindCues>();
 
         var cards = world.CreateObject("Cards", flow.Transform);
         var keys = KeysCardBuilder.Build(world, cards);
-        var menu = MenuBuilder.Build(world, flow, [("Keys", "KEYS", keys)]);
+        var settings = SettingsCardBuilder.Build(world, cards);
+        var menu = MenuBuilder.Build(world, flow, [("Settings", "SETTINGS", settings), ("Keys", "KEYS", keys)]);
         BuildCardStack(world, cards);
         cards.AddComponent(new KeysCard { card = keys });
 
         BuildLevelTitle(world, flow);
+        BuildWinBanner(world, flow);
+        BuildEndingCard(world, flow);
         BuildFocus(world, flow);
 
         flow.AddComponent(new LevelManager
@@ -138,7 +145,7 @@ public static class StartupScene
         flow.AddComponent(new KeyboardFocus { ring = ring });
     }
 
-    /// <summary>The open level's number and name at the top left, drawn under the menu and the fader.</summary>
+    /// <summary>The open level's number, name and moves at the top left, drawn under the menu and the fader.</summary>
     private static void BuildLevelTitle(World world, GameObject flow)
     {
         var go = world.CreateObject("Level Title", flow.Transform);
@@ -160,7 +167,56 @@ public static class StartupScene
         }
         var number = Line("Level Title Number", 20f, MenuLayout.Margin, 26f, 0.6f);
         var name = Line("Level Title Name", 30f, MenuLayout.Margin + 26f, 40f, 0.85f);
-        go.AddComponent(new LevelTitle { number = number, title = name });
+        var moves = Line("Level Moves", 18f, MenuLayout.Margin + 70f, 24f, 0.6f);
+        go.AddComponent(new LevelTitle { number = number, title = name, moves = moves });
+        go.AddComponent(new MoveCounter { line = moves });
+    }
+
+    /// <summary>The banner of a won level, in the middle of the screen, under the cover.</summary>
+    private static void BuildWinBanner(World world, GameObject flow)
+    {
+        var panel = world.CreateObject("Win Banner", flow.Transform).AddComponent(new UIImage
+        {
+            Size = new Vector2(MenuLayout.CardWidth, 150f),
+            Color = CardBuilder.CardColour,
+            CornerRadius = 18f,
+            RaycastTarget = false,
+            SortOrder = WinSortOrder,
+        });
+        UIText Line(string name, float y, float height, float fontSize) => world.CreateObject(name, panel.Transform).AddComponent(new UIText
+        {
+            Anchor = new Vector2(0.5f, 0f),
+            Pivot = new Vector2(0.5f, 0f),
+            Offset = new Vector2(0f, y),
+            Size = new Vector2(MenuLayout.CardInnerWidth, height),
+            FontSize = fontSize,
+            Color = Ink,
+            SortOrder = WinSortOrder + 1,
+        });
+        var title = Line("Win Title", 24f, 56f, 40f);
+        var detail = Line("Win Detail", 86f, 36f, 24f);
+        world.CreateObject("Win", flow.Transform).AddComponent(new WinBanner { panel = panel, title = title, detail = detail });
+    }
+
+    /// <summary>The ending's words, drawn over the white cover after the last level.</summary>
+    private static void BuildEndingCard(World world, GameObject flow)
+    {
+        var go = world.CreateObject("Ending", flow.Transform);
+        UIText Line(string name, string text, float y, float height, float fontSize) => world.CreateObject(name, go.Transform).AddComponent(new UIText
+        {
+            Text = text,
+            Offset = new Vector2(0f, y),
+            Size = new Vector2(MenuLayout.CardWidth, height),
+            FontSize = fontSize,
+            Color = Ink,
+            Wrap = true,
+            RaycastTarget = false,
+            SortOrder = EndingSortOrder,
+        });
+        var title = Line("Ending Title", "WELL PLAYED!", -70f, 70f, 54f);
+        var detail = Line("Ending Detail", "", 0f, 40f, 26f);
+        var farewell = Line("Ending Farewell", "Thank you for playing. The way starts again from level 1.", 60f, 70f, 22f);
+        go.AddComponent(new EndingCard { title = title, detail = detail, farewell = farewell });
     }
 
     /// <summary>The hint giver and its note at the bottom centre, with the restart it offers where no play wins.</summary>

@@ -16,6 +16,7 @@ public sealed class fader : Component
     public Color32 color;
     private UIImage? _image;
     private Material? _material;
+    private GameSettings? _settings;
 
     protected override void Awake()
     {
@@ -28,14 +29,19 @@ public sealed class fader : Component
     /// <summary>Covers with the fader colour in 0.2 seconds.</summary>
     public void FadeIn() => Cover(color, 0.2f);
 
-    /// <summary>Covers with white in 4.5 seconds, after the last level.</summary>
-    public void FadeInLAST() => Cover(Color.White, 4.5f);
+    /// <summary>Covers with white in 4.5 seconds, after the last level (1.5 with reduced motion).</summary>
+    public void FadeInLAST() => Cover(Color.White, Reduced ? 1.5f : 4.5f);
 
-    /// <summary>Uncovers: 0.1 seconds of full cover, then 0.8 seconds of fading.</summary>
-    public void FadeOut() => Uncover(0.1f, 0.8f);
+    /// <summary>Uncovers: 0.1 seconds of full cover, then 0.8 seconds of fading (0.3 with reduced motion).</summary>
+    public void FadeOut() => Uncover(0.1f, Reduced ? 0.3f : 0.8f);
 
-    /// <summary>Uncovers slowly after the long white cover: 1 second held, 4.5 seconds of fading.</summary>
-    public void FadeOutLast() => Uncover(1f, 4.5f);
+    /// <summary>Uncovers slowly after the long white cover: 1 second held, 4.5 seconds of fading
+    /// (1.5 with reduced motion).</summary>
+    public void FadeOutLast() => Uncover(1f, Reduced ? 1.5f : 4.5f);
+
+    /// <summary>The player asked for less motion: the fades are shorter (the level flow's own
+    /// waits around them stay as they are).</summary>
+    private bool Reduced => (_settings ??= World.FindObjectOfType<GameSettings>()) is { ReducedMotion: true };
 
     private void Cover(Color imageColor, float seconds)
     {

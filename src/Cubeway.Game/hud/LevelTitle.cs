@@ -9,7 +9,10 @@ namespace Cubeway.Game;
 /// a change is heading for), so it never names a level the player cannot see yet.</summary>
 public sealed class LevelTitle : Component
 {
-    public UIText? number, title;
+    public UIText? number, title, moves;
+
+    /// <summary>The level on screen, or null before the first one has loaded.</summary>
+    public int? Level { get; private set; }
 
     private Campaign? _campaign;
     private LevelManager? _flow;
@@ -31,6 +34,7 @@ public sealed class LevelTitle : Component
         float width = MathF.Max(0f, canvas - 3 * MenuLayout.Margin - beside);
         Widen(number, width);
         Widen(title, width);
+        Widen(moves, width);
     }
 
     private static void Widen(UIText? line, float width)
@@ -47,6 +51,7 @@ public sealed class LevelTitle : Component
 
     private void Show(int? level)
     {
+        Level = level;
         var definition = level is { } n ? _campaign?.Level(n) : null;
         if (number is not null) number.Text = level is { } l ? "LEVEL " + l.ToString(CultureInfo.InvariantCulture) : "";
         if (title is not null) title.Text = definition?.Name ?? "";

@@ -57,6 +57,7 @@ public enum PlayChange { Step, Undo, Redo, Restart }
 public sealed class MoveOwner : Component
 {
     private readonly List<RunningMove> _holdingTaps = new();
+    private readonly List<TapInPlay> _underWay = new();
     private readonly PlayHistory _history = new();
     private TapInPlay? _clicking;
     private SwipeManager? _input;
@@ -77,6 +78,10 @@ public sealed class MoveOwner : Component
 
     /// <summary>Raised when a tap passes the gate, before it reaches the rules.</summary>
     public event Action<GameButton>? Tapped;
+
+    /// <summary>A tap's moves are still under way: it becomes a step (or nothing) when they end.
+    /// The move counter counts it at a win, which comes before the winning move has ended.</summary>
+    public bool TapUnderWay => _clicking is not null || _underWay.Count > 0;
 
     /// <summary>Taps reach the rules: no move holds the tap lock and input is not blocked.</summary>
     public bool TakesTaps => Input is { blockTouch: false, totalBlock: false };
@@ -103,6 +108,7 @@ public sealed class MoveOwner : Component
             tap.Clicking = false;
         }
         if (tap.Began && tap.Running == 0) Finish(tap);
+        else if (tap.Began) _underWay.Add(tap);
         return true;
     }
 
@@ -135,7 +141,11 @@ public sealed class MoveOwner : Component
         if (move.Check != MoveCheck.BeforeFreeingTaps) FreeTaps(move);
         if (move.Check != MoveCheck.None) Solution?.CheckAll();
         if (move.Check == MoveCheck.BeforeFreeingTaps) FreeTaps(move);
-        if (move.Tap is { } tap && --tap.Running == 0 && !tap.Clicking) Finish(tap);
+        if (move.Tap is { } tap && --tap.Running == 0 && !tap.Clicking)
+        {
+            _underWay.Remove(tap);
+            Finish(tap);
+        }
     }
 
     private void FreeTaps(RunningMove move)
@@ -222,6 +232,7 @@ public sealed class MoveOwner : Component
     {
         if (mode != LoadSceneMode.Single) return;
         _holdingTaps.Clear();
+        _underWay.Clear();
         _history.Clear();
     }
 }

@@ -18,6 +18,9 @@ public sealed class GameHarness
     public static GameHarness FromDefinition(LevelDefinition level, int seed = 0, int width = 1280, int height = 720) =>
         new(new TraceRunner(level, new HeadlessSettings(seed, width, height)));
 
+    /// <summary>Plays a level with settings of its own (stored progress and settings, a screen size).</summary>
+    public static GameHarness FromDefinition(LevelDefinition level, TraceSettings settings) => new(level, settings);
+
     /// <summary>Plays a level file (levels/N.json format).</summary>
     public static GameHarness FromFile(string path, int seed = 0) => FromDefinition(LevelParser.ParseFile(path), seed);
 

@@ -40,7 +40,7 @@ public class LayoutTests
         Assert.All(onPanel, r => Assert.True(Inside(r.ScreenRect, panel.ScreenRect), $"{r.GameObject.Name} sticks out of the menu"));
         // One row an object (a key and the picture on it share theirs).
         var rows = onPanel.Where(e => e is not UIImage).ToList();
-        Assert.Equal(["Level Number", "Menu Close", "Next", "Previous", "Keys", "Sound", "Info"], rows.Select(r => r.GameObject.Name));
+        Assert.Equal(["Level Number", "Menu Close", "Next", "Previous", "Settings", "Keys", "Sound", "Info"], rows.Select(r => r.GameObject.Name));
         AssertApart(rows);
         AssertApart([panel, .. Shown(game, "Level Title Number", "Level Title Name")]);
         Assert.False(game.Widget("Menu Toggle").IsActiveAndEnabled);

@@ -1,0 +1,83 @@
+using System.Globalization;
+using Cubeway.Engine;
+using Cubeway.Game.Play;
+
+namespace Cubeway.Game;
+
+/// <summary>What a win counted: the moves of the winning play, the level's best after it, and
+/// whether this play set it.</summary>
+public readonly record struct WinCount(int Level, int Moves, int? Best, bool NewBest);
+
+/// <summary>The moves of the open level, under its title: the steps of play since it opened or
+/// was last restarted (an undo takes one off, a redo puts it back, a restart sets it to 0), with
+/// the level's best beside it. At a win the play's count is offered as the new best and kept with
+/// the progress.</summary>
+public sealed class MoveCounter : Component
+{
+    public UIText? line;
+
+    private MoveOwner? _moves;
+    private LevelTitle? _title;
+    private LineSolution? _referee;
+    private (int Moves, int? Best, int? Level) _shown = (-1, null, null);
+    private int? _best;
+
+    /// <summary>The count of the level just won, for the moment of success.</summary>
+    public event Action<WinCount>? Won;
+
+    protected override void Awake()
+    {
+        _moves = World.FindObjectOfType<MoveOwner>();
+        _title = GetComponent<LevelTitle>();
+        _referee = World.FindObjectOfType<LineSolution>();
+        if (_referee is not null) _referee.LevelWon += OnLevelWon;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_referee is not null) _referee.LevelWon -= OnLevelWon;
+    }
+
+    /// <summary>Steps of play since the level opened or was last restarted.</summary>
+    public int Moves
+    {
+        get
+        {
+            if (_moves is null) return 0;
+            var done = _moves.History.Done;
+            int n = 0;
+            for (int i = done.Count - 1; i >= 0 && done[i].What != PlayHistory.RestartStep; i--) n++;
+            return n;
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        if (line is null) return;
+        int? level = _title?.Level;
+        // The best is read once a level (and again after a win), not every frame.
+        if (level != _shown.Level) _best = level is { } n ? BestMoves.Of(World.Platform.Preferences, n) : null;
+        int moves = Moves;
+        if ((moves, _best, level) == _shown) return;
+        _shown = (moves, _best, level);
+        line.Text = level is null ? "" : Describe(moves, _best);
+    }
+
+    public static string Describe(int moves, int? best)
+    {
+        string text = "MOVES " + moves.ToString(CultureInfo.InvariantCulture);
+        return best is { } b ? text + "  ·  BEST " + b.ToString(CultureInfo.InvariantCulture) : text;
+    }
+
+    /// <summary>The winning move may still be under way (a last block flying off wins as it
+    /// starts), so it is counted here before it becomes a step.</summary>
+    private void OnLevelWon()
+    {
+        if (_title?.Level is not { } level) return;
+        int moves = Moves + (_moves is { TapUnderWay: true } ? 1 : 0);
+        var prefs = World.Platform.Preferences;
+        bool newBest = BestMoves.Offer(prefs, level, moves);
+        _best = BestMoves.Of(prefs, level);
+        Won?.Invoke(new WinCount(level, moves, _best, newBest));
+    }
+}

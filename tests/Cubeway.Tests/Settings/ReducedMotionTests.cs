@@ -1,0 +1,72 @@
+using Cubeway.Engine;
+using Cubeway.Game;
+using Cubeway.Game.Content;
+using Cubeway.Game.Trace;
+using Cubeway.Tests.Flow;
+using Cubeway.Tests.Harness;
+using static Cubeway.Tests.Lines.LineFixtures;
+
+namespace Cubeway.Tests.Settings;
+
+/// <summary>Reduced motion: joined lines dissolve without the white glow and flash, the fades are
+/// shorter, and the level flow's timings stay as they are.</summary>
+public class ReducedMotionTests
+{
+    private static MemoryPreferences Prefs(bool reduced)
+    {
+        var prefs = new MemoryPreferences();
+        if (reduced) prefs.SetInt(GameSettings.ReducedMotionKey, 1);
+        return prefs;
+    }
+
+    /// <summary>The whitest a lined block and its line pieces get while the joined lines dissolve:
+    /// the body's glow, and how close the (by then pink) lines come to white.</summary>
+    private static (float Glow, float LineWhite) Brightest(bool reduced)
+    {
+        var platform = PlatformServices.InMemory() with { Preferences = Prefs(reduced) };
+        var h = GameHarness.FromDefinition(LevelParser.ParseFile(File("column-and-spare.json")), new TraceSettings(Platform: platform));
+        h.Tap("b-sym");
+        h.StepUntil(() => h.Block("a").toDestroy);
+        var a = h.Block("a");
+        var lines = a.Renderers<LineMesh>().ToList();
+        float glow = 0f, white = 0f;
+        for (int i = 0; i < 90; i++)
+        {
+            h.Step();
+            var body = a.renderer?.Material;
+            if (body is not null) glow = MathF.Max(glow, body.GetColor(Material.EmissionColor).G);
+            // The lines turn pink over the first 0.3 s; the flash would come at 1 s.
+            if (i < 30) continue;
+            foreach (var line in lines)
+                if (line.Material is { } m && m.Color.A > 0.5f) white = MathF.Max(white, MathF.Min(m.Color.G, m.Color.B));
+        }
+        return (glow, white);
+    }
+
+    [Fact]
+    public void JoinedLinesDissolveWithoutAWhiteFlash()
+    {
+        var normal = Brightest(reduced: false);
+        Assert.True(normal.Glow > 0.9f && normal.LineWhite > 0.95f, $"the usual glow and flash: {normal}");
+        var calm = Brightest(reduced: true);
+        Assert.True(calm.Glow < 0.01f, $"no glow: {calm}");
+        Assert.True(calm.LineWhite < 0.9f, $"no flash: {calm}");
+    }
+
+    [Theory]
+    [InlineData(false, 0.9)]
+    [InlineData(true, 0.4)]
+    public void TheUncoverIsShorterButTheLevelOpensWhenItDid(bool reduced, double uncovered)
+    {
+        var game = new FlowGame(PlatformServices.InMemory() with { Preferences = Prefs(reduced) }, FlowGame.Levels(3));
+        game.Playing();
+        game.Win();
+        game.Until(() => game.Scene == "2");
+        double loaded = game.Now;
+        game.Until(() => game.FaderAlpha == 0f);
+        Assert.Equal(uncovered, game.Now - loaded, 1);
+        Assert.NotNull(game.SoundTime(Sounds.LevelFinish));
+        // The finishing sound and the load keep their places: 0.5 s from sound to load.
+        Assert.Equal(0.5, loaded - game.SoundTime(Sounds.LevelFinish)!.Value, 1);
+    }
+}
