@@ -93,9 +93,10 @@ public sealed class ArcBall : Component
         _glideUpFrom = up;
         _glideDone = 0f;
         _gliding = true;
+        // The glide ends in the orbit step that reaches its end (the tween's last value comes
+        // before that step runs), so the camera stands exactly where it was sent.
         World.Tweens.Value(GameObject, 0f, 1f, seconds, e => _glideDone = e)
-            .BindToLevel(World.Scenes.LoadGeneration)
-            .OnComplete(() => _gliding = false);
+            .BindToLevel(World.Scenes.LoadGeneration);
     }
 
     /// <summary>Turns the view as a drag that has just been let go would: the pointer deltas given
@@ -220,13 +221,14 @@ public sealed class ArcBall : Component
             up = EngineMath.NormalizeSafe(Vector3.Lerp(_glideUpFrom, level, _glideDone));
             mouseX = 0f;
             mouseZ = 0f;
+            if (_glideDone >= 1f) _gliding = false;
         }
-        bool level = !firstAdjust && !_gliding && Settings is { OrbitStyle: OrbitStyle.LevelHorizon };
+        bool horizon = !firstAdjust && !_gliding && Settings is { OrbitStyle: OrbitStyle.LevelHorizon };
         // The level horizon turns about the world's up axis: the drag works on an upright basis.
-        if (level) up = Upright(EngineMath.NormalizeSafe(newPosition));
+        if (horizon) up = Upright(EngineMath.NormalizeSafe(newPosition));
         newPosition += right * (mouseX * radius / sensitivity) - up * (mouseZ * radius / sensitivity);
         newPosition = EngineMath.NormalizeSafe(newPosition);
-        if (level)
+        if (horizon)
         {
             newPosition = ClampTilt(newPosition);
             up = Upright(newPosition);

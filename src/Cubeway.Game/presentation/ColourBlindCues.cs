@@ -33,21 +33,33 @@ public sealed class ColourBlindCues : Component
     /// <summary>The pattern of a family: families that differ by one get different patterns.</summary>
     public static int PatternOf(int family) => (family % Patterns + Patterns) % Patterns + 1;
 
-    private void OnSceneLoaded(string scene, LoadSceneMode mode) => Apply();
+    /// <summary>Each family body of the open level with the material it was built with: the one
+    /// an undo puts back, which must wear the pattern as much as the copy it draws with now.</summary>
+    private readonly List<(MeshRenderer Body, Material Built, int Family)> _families = new();
+
+    private void OnSceneLoaded(string scene, LoadSceneMode mode)
+    {
+        if (mode == LoadSceneMode.Single) _families.Clear();
+        foreach (var block in World.ComponentsOfType<CubeManager>())
+        {
+            if (!block.isFamily) continue;
+            // Read as assigned, before anything makes the body a copy of its own.
+            if (block.GetComponentInChildren<Mesh_Manager>()?.GetComponent<MeshRenderer>() is { SharedMaterial: { } built } body)
+                _families.Add((body, built, block.familyNumber));
+        }
+        Apply();
+    }
 
     private void Apply()
     {
         bool on = _settings is { ColourBlindCues: true };
-        foreach (var block in World.ComponentsOfType<CubeManager>())
+        foreach (var (body, built, family) in _families)
         {
-            if (!block.isFamily) continue;
-            // The body's own material, the one it is drawn with in play (and put back with by an
-            // undo), and the copy it may have made of it; never a shared look such as a dissolve's.
-            var body = block.GetComponentInChildren<Mesh_Manager>()?.GetComponent<MeshRenderer>();
-            if (body?.SharedMaterial is not { } own || own.Shader != Content.GameResources.Faces) continue;
-            int pattern = on ? PatternOf(block.familyNumber) : 0;
-            own.Pattern = pattern;
-            if (body.Material is { } copy) copy.Pattern = pattern;
+            if (body.IsDestroyed) continue;
+            int pattern = on ? PatternOf(family) : 0;
+            built.Pattern = pattern;
+            // The copy it draws with now, unless that is a shared look of leaving (a dissolve's).
+            if (body.SharedMaterial is { } now && now.Shader == Content.GameResources.Faces) now.Pattern = pattern;
         }
         // Listed first: outlining adds objects to the world.
         foreach (var line in World.FindObjectsOfType<LineMesh>(includeInactive: true)) Outline(line, on);

@@ -87,7 +87,7 @@ public class OrbitKeyTests
         h.Step();
         Assert.True(Degrees(first, h.Camera.Transform.Position) < 10f, "a glide, not a jump");
         h.Wait(1f);
-        Assert.True(Vector3.Distance(start, h.Camera.Transform.Position) < 1e-3f);
+        Assert.True(Vector3.Distance(start, h.Camera.Transform.Position) < 1e-3f, $"{start} {h.Camera.Transform.Position}");
         Assert.Equal(0f, h.Camera.Transform.Right.Y, 3);
     }
 
