@@ -19,7 +19,7 @@ public sealed class GameHarness
         new(new TraceRunner(level, new HeadlessSettings(seed, width, height)));
 
     /// <summary>Plays a level with settings of its own (stored progress and settings, a screen size).</summary>
-    public static GameHarness FromDefinition(LevelDefinition level, TraceSettings settings) => new(level, settings);
+    public static GameHarness FromDefinition(LevelDefinition level, HeadlessSettings settings) => new(new TraceRunner(level, settings));
 
     /// <summary>Plays a level file (levels/N.json format).</summary>
     public static GameHarness FromFile(string path, int seed = 0) => FromDefinition(LevelParser.ParseFile(path), seed);

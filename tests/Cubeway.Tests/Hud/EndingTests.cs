@@ -1,50 +1,50 @@
 using Cubeway.Engine;
 using Cubeway.Game;
-using Cubeway.Tests.Flow;
+using Cubeway.Tests.Harness;
 
 namespace Cubeway.Tests.Hud;
 
 /// <summary>The ending card rides on the long white cover after the last level, and on it alone.</summary>
 public class EndingTests
 {
-    private static UIText Text(FlowGame game, string name) =>
+    private static UIText Text(GameHarness game, string name) =>
         game.World.ComponentsOfType<UIText>(includeInactive: true).Single(t => t.GameObject.Name == name);
 
     [Fact]
     public void TheEndingShowsWhileTheScreenIsWhiteAndGoesAsItClears()
     {
-        var game = FlowGame.Start(count: 3, current: 3, reached: 3);
+        var game = GameHarness.Campaign(count: 3, current: 3, reached: 3);
         game.Playing();
         var ending = game.World.FindObjectOfType<EndingCard>()!;
         var title = Text(game, "Ending Title");
         game.Win();
-        game.Until(() => game.SoundTime(Sounds.LevelFinish) is not null);
+        game.StepUntil(() => game.SoundTime(Sounds.LevelFinish) is not null);
         Assert.False(ending.IsShown);
 
         // Half way into the white cover the words are there, as strong as the cover.
-        game.Seconds(2.25);
+        game.Wait(2.25);
         Assert.True(ending.IsShown);
         Assert.Equal(game.FaderAlpha, title.Color.A, 3);
         Assert.Equal("You have cleared all 3 levels.", Text(game, "Ending Detail").Text);
 
-        game.Until(() => game.Scene == "1" && game.FaderAlpha == 1f);
+        game.StepUntil(() => game.Scene == "1" && game.FaderAlpha == 1f);
         Assert.True(ending.IsShown);
         game.Playing();
-        game.Until(() => game.FaderAlpha == 0f, 10);
-        game.Frames(1);
+        game.StepUntil(() => game.FaderAlpha == 0f, 10);
+        game.Step(1);
         Assert.False(ending.IsShown);
     }
 
     [Fact]
     public void AnOrdinaryWinShowsNoEnding()
     {
-        var game = FlowGame.Start(count: 3, current: 1, reached: 1);
+        var game = GameHarness.Campaign(count: 3, current: 1, reached: 1);
         game.Playing();
         var ending = game.World.FindObjectOfType<EndingCard>()!;
         game.Win();
         for (int i = 0; i < 240; i++)
         {
-            game.Frames(1);
+            game.Step(1);
             Assert.False(ending.IsShown);
         }
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cubeway.Engine;
 using Cubeway.Game;
+using Cubeway.Game.Headless;
 using Cubeway.Game.Content;
 using Cubeway.Game.Trace;
 using Cubeway.Tests.Harness;
@@ -24,7 +25,7 @@ public class MoveCounterTests
     private static GameHarness Play(string script, MemoryPreferences? prefs = null)
     {
         var platform = PlatformServices.InMemory() with { Preferences = prefs ?? new MemoryPreferences() };
-        var h = GameHarness.FromDefinition(ThreeFlights(), new TraceSettings(Platform: platform));
+        var h = GameHarness.FromDefinition(ThreeFlights(), new HeadlessSettings(Platform: platform));
         h.Run(script);
         h.Step();
         return h;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cubeway.Engine;
 using Cubeway.Game;
+using Cubeway.Game.Headless;
 using Cubeway.Game.Content;
 using Cubeway.Game.Trace;
 using Cubeway.Tests.Harness;
@@ -14,7 +15,7 @@ public class OrbitKeyTests
 {
     private static GameHarness Start(MemoryPreferences? prefs = null) => GameHarness.FromDefinition(
         Level(Block("a", Vector3.Zero, Arrow("a-go", Face.NegZ, Face.PosY))),
-        new TraceSettings(Platform: PlatformServices.InMemory() with { Preferences = prefs ?? new MemoryPreferences() }));
+        new HeadlessSettings(Platform: PlatformServices.InMemory() with { Preferences = prefs ?? new MemoryPreferences() }));
 
     private static Vector3 Direction(GameHarness h) => Vector3.Normalize(h.Camera.Transform.Position);
 

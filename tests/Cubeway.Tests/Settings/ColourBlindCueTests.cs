@@ -1,5 +1,6 @@
 using Cubeway.Engine;
 using Cubeway.Game;
+using Cubeway.Game.Headless;
 using Cubeway.Game.Trace;
 using Cubeway.Tests.Content;
 using Cubeway.Tests.Harness;
@@ -17,7 +18,7 @@ public class ColourBlindCueTests
         var prefs = new MemoryPreferences();
         if (cues) prefs.SetInt(GameSettings.ColourBlindCuesKey, 1);
         return GameHarness.FromDefinition(Cubeway.Game.Content.LevelParser.ParseFile(level),
-            new TraceSettings(Platform: PlatformServices.InMemory() with { Preferences = prefs }));
+            new HeadlessSettings(Platform: PlatformServices.InMemory() with { Preferences = prefs }));
     }
 
     private static Dictionary<int, HashSet<int>> PatternsByFamily(GameHarness h) =>

@@ -1,8 +1,8 @@
 using Cubeway.Engine;
 using Cubeway.Game;
+using Cubeway.Game.Headless;
 using Cubeway.Game.Content;
 using Cubeway.Game.Trace;
-using Cubeway.Tests.Flow;
 using Cubeway.Tests.Harness;
 using static Cubeway.Tests.Lines.LineFixtures;
 
@@ -24,7 +24,7 @@ public class ReducedMotionTests
     private static (float Glow, float LineWhite) Brightest(bool reduced)
     {
         var platform = PlatformServices.InMemory() with { Preferences = Prefs(reduced) };
-        var h = GameHarness.FromDefinition(LevelParser.ParseFile(File("column-and-spare.json")), new TraceSettings(Platform: platform));
+        var h = GameHarness.FromDefinition(LevelParser.ParseFile(File("column-and-spare.json")), new HeadlessSettings(Platform: platform));
         h.Tap("b-sym");
         h.StepUntil(() => h.Block("a").toDestroy);
         var a = h.Block("a");
@@ -58,13 +58,13 @@ public class ReducedMotionTests
     [InlineData(true, 0.4)]
     public void TheUncoverIsShorterButTheLevelOpensWhenItDid(bool reduced, double uncovered)
     {
-        var game = new FlowGame(PlatformServices.InMemory() with { Preferences = Prefs(reduced) }, FlowGame.Levels(3));
+        var game = GameHarness.Campaign(PlatformServices.InMemory() with { Preferences = Prefs(reduced) }, Fixtures.OneTapLevels(3));
         game.Playing();
         game.Win();
-        game.Until(() => game.Scene == "2");
-        double loaded = game.Now;
-        game.Until(() => game.FaderAlpha == 0f);
-        Assert.Equal(uncovered, game.Now - loaded, 1);
+        game.StepUntil(() => game.Scene == "2");
+        double loaded = game.Time;
+        game.StepUntil(() => game.FaderAlpha == 0f);
+        Assert.Equal(uncovered, game.Time - loaded, 1);
         Assert.NotNull(game.SoundTime(Sounds.LevelFinish));
         // The finishing sound and the load keep their places: 0.5 s from sound to load.
         Assert.Equal(0.5, loaded - game.SoundTime(Sounds.LevelFinish)!.Value, 1);

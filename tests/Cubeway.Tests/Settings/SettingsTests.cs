@@ -1,6 +1,6 @@
 using Cubeway.Engine;
 using Cubeway.Game;
-using Cubeway.Tests.Flow;
+using Cubeway.Tests.Harness;
 
 namespace Cubeway.Tests.Settings;
 
@@ -8,14 +8,14 @@ namespace Cubeway.Tests.Settings;
 /// from older or damaged files, changed on their card, handed to the audio and the window.</summary>
 public class SettingsTests
 {
-    private static FlowGame Start(MemoryPreferences prefs)
+    private static GameHarness Start(MemoryPreferences prefs)
     {
-        var game = new FlowGame(PlatformServices.InMemory() with { Preferences = prefs }, FlowGame.Levels(2));
+        var game = GameHarness.Campaign(PlatformServices.InMemory() with { Preferences = prefs }, Fixtures.OneTapLevels(2));
         game.Playing();
         return game;
     }
 
-    private static GameSettings Settings(FlowGame game) => game.World.FindObjectOfType<GameSettings>()!;
+    private static GameSettings Settings(GameHarness game) => game.World.FindObjectOfType<GameSettings>()!;
 
     [Theory]
     // key, stored value (null: absent), what the setting reads
