@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
@@ -15,14 +14,21 @@ namespace Cubeway.Desktop.Audio;
 /// queued to a thread of their own instead: the game's thread only puts a small value in a queue.</summary>
 public sealed unsafe class RaylibAudioOutput : IAudioOutput
 {
-    private enum Kind { Play, EffectsVolume, MusicVolume, MasterVolume, Stop }
+    private enum Kind { Play, EffectsVolume, MusicVolume, MasterVolume }
 
     private readonly record struct Command(Kind Kind, int Effect = 0, int Voice = 0, float Value = 0f);
 
     private readonly List<Sound[]> _effects = new();
-    // A voice asked to play and not yet started by the queue's thread counts as sounding.
-    private readonly List<int[]> _starting = new();
-    private readonly ConcurrentQueue<Command> _commands = new();
+    private readonly List<long> _lengths = new();
+    // When each voice stops sounding, in stopwatch ticks. raylib's own answer is given under its
+    // mixing lock, so the game's thread keeps this instead of asking.
+    private readonly List<long[]> _endsAt = new();
+    /// <summary>Commands waiting for the queue's thread: a ring made once, so sending allocates
+    /// nothing. Far more than a frame ever sends; a command that finds it full is dropped.</summary>
+    private readonly Command[] _ring = new Command[256];
+    private readonly Lock _sending = new();
+    private long _sent, _taken;
+    private bool _stopping;
     private readonly SemaphoreSlim _wake = new(0);
     private Thread? _worker;
     private AudioStream _stream;
@@ -37,14 +43,6 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
         {
             _worker = new Thread(RunCommands) { IsBackground = true, Name = "cubeway audio" };
             _worker.Start();
-            // The music's stream plays silence until the loop is ready; it also keeps a device
-            // that takes sound faster than it can be heard to the pace of a real one.
-            _stream = Raylib.LoadAudioStream(Audio.Dsp.SampleRate, 32, 2);
-            Raylib.SetAudioStreamVolume(_stream, 0f);
-            MusicFeed.Reset();
-            Raylib.SetAudioStreamCallback(_stream, &MusicFeed.Fill);
-            Raylib.PlayAudioStream(_stream);
-            _streaming = true;
         }
         return _open;
     }
@@ -60,52 +58,67 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
         }
         for (int v = 1; v < voices; v++) sounds[v] = Raylib.LoadSoundAlias(sounds[0]);
         _effects.Add(sounds);
-        _starting.Add(new int[voices]);
+        _lengths.Add((long)(samples.Length / (double)Audio.Dsp.SampleRate * Stopwatch.Frequency));
+        _endsAt.Add(new long[voices]);
         return _effects.Count - 1;
     }
 
     public void Play(int effect, int voice)
     {
-        Volatile.Write(ref _starting[effect][voice], 1);
+        _endsAt[effect][voice] = Stopwatch.GetTimestamp() + _lengths[effect];
         Send(new Command(Kind.Play, effect, voice));
     }
 
-    public bool IsPlaying(int effect, int voice) =>
-        Volatile.Read(ref _starting[effect][voice]) == 1 || Raylib.IsSoundPlaying(_effects[effect][voice]);
+    public bool IsPlaying(int effect, int voice) => Stopwatch.GetTimestamp() < _endsAt[effect][voice];
 
     public void SetEffectsVolume(float volume) => Send(new Command(Kind.EffectsVolume, Value: volume));
     public void SetMusicVolume(float volume) => Send(new Command(Kind.MusicVolume, Value: volume));
     public void SetMasterVolume(float volume) => Send(new Command(Kind.MasterVolume, Value: volume));
 
-    public void StartMusic(float[] stereoLoop) => MusicFeed.Start(stereoLoop);
+    /// <summary>Starts the music's stream. It also keeps a device that takes sound faster than it
+    /// can be heard to the pace of a real one (see <see cref="MusicFeed"/>), which holds raylib's
+    /// lock while it waits, so it starts only once every effect is loaded.</summary>
+    public void StartMusic(float[] stereoLoop)
+    {
+        MusicFeed.Start(stereoLoop);
+        _stream = Raylib.LoadAudioStream(Audio.Dsp.SampleRate, 32, 2);
+        Raylib.SetAudioStreamVolume(_stream, 0f);
+        Raylib.SetAudioStreamCallback(_stream, &MusicFeed.Fill);
+        Raylib.PlayAudioStream(_stream);
+        Volatile.Write(ref _streaming, true);
+    }
 
     private void Send(Command command)
     {
-        _commands.Enqueue(command);
+        lock (_sending)
+        {
+            if (_sent - Volatile.Read(ref _taken) >= _ring.Length) return;
+            _ring[_sent % _ring.Length] = command;
+            Volatile.Write(ref _sent, _sent + 1);
+        }
         _wake.Release();
     }
 
     private void RunCommands()
     {
-        while (true)
+        while (!Volatile.Read(ref _stopping))
         {
             _wake.Wait();
-            while (_commands.TryDequeue(out var c))
+            while (_taken < Volatile.Read(ref _sent))
             {
+                var c = _ring[_taken % _ring.Length];
+                Volatile.Write(ref _taken, _taken + 1);
                 switch (c.Kind)
                 {
-                    case Kind.Stop:
-                        return;
                     case Kind.Play:
                         Raylib.PlaySound(_effects[c.Effect][c.Voice]);
-                        Volatile.Write(ref _starting[c.Effect][c.Voice], 0);
                         break;
                     case Kind.EffectsVolume:
                         foreach (var sounds in _effects)
                             foreach (var sound in sounds) Raylib.SetSoundVolume(sound, c.Value);
                         break;
                     case Kind.MusicVolume:
-                        Raylib.SetAudioStreamVolume(_stream, c.Value);
+                        if (Volatile.Read(ref _streaming)) Raylib.SetAudioStreamVolume(_stream, c.Value);
                         break;
                     case Kind.MasterVolume:
                         Raylib.SetMasterVolume(c.Value);
@@ -118,7 +131,8 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
     public void Dispose()
     {
         if (!_open) return;
-        Send(new Command(Kind.Stop));
+        Volatile.Write(ref _stopping, true);
+        _wake.Release();
         _worker?.Join();
         if (_streaming)
         {
@@ -142,43 +156,34 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
     /// A sound card asks for sound as fast as it plays it. A device that asks faster (ALSA's
     /// null device, used on machines without sound) would spin the mixing thread at a full
     /// core, so the feed sleeps whenever it is more than a quarter of a second ahead of the
-    /// clock. The count starts again every ten seconds, so a real card whose clock runs a
-    /// little fast never gets far enough ahead to be held up.</summary>
+    /// clock, a little at a time (raylib holds its lock meanwhile). The count starts again every
+    /// ten seconds, so a real card whose clock runs a little fast never gets far enough ahead to
+    /// be held up.</summary>
     private static class MusicFeed
     {
         /// <summary>The first second comes up from silence, however loud the playlist already is.</summary>
         private const int RampSamples = Audio.Dsp.SampleRate * 2;
-        private const double MostAhead = 0.25, RecountSeconds = 10;
+        private const double MostAhead = 0.25, RecountSeconds = 10, LongestSleep = 0.02;
 
         private static float[] _loop = [];
         private static int _at, _ramped;
         private static long _framesFed, _startedAt;
 
-        public static void Reset()
-        {
-            _loop = [];
-            _framesFed = 0;
-            _startedAt = Stopwatch.GetTimestamp();
-        }
-
         public static void Start(float[] loop)
         {
             _at = 0;
             _ramped = 0;
-            Volatile.Write(ref _loop, loop);
+            _framesFed = 0;
+            _startedAt = Stopwatch.GetTimestamp();
+            _loop = loop.Length > 0 ? loop : new float[2 * 1024];
         }
 
         [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
         public static void Fill(void* buffer, uint frames)
         {
             KeepPace(frames);
-            var loop = Volatile.Read(ref _loop);
+            var loop = _loop;
             var output = new Span<float>(buffer, (int)frames * 2);
-            if (loop.Length == 0)
-            {
-                output.Clear();
-                return;
-            }
             int written = 0;
             while (written < output.Length)
             {
@@ -201,7 +206,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
             }
             _framesFed += frames;
             double ahead = _framesFed / (double)Audio.Dsp.SampleRate - elapsed;
-            if (ahead > MostAhead) Thread.Sleep(TimeSpan.FromSeconds(ahead - MostAhead / 2));
+            if (ahead > MostAhead) Thread.Sleep(TimeSpan.FromSeconds(Math.Min(ahead - MostAhead, LongestSleep)));
         }
     }
 }
