@@ -129,10 +129,12 @@ public sealed class PortalBridgeTests
         Assert.Empty(log.Lines);
     }
 
-    [Fact]
-    public void A_page_without_the_portal_never_answers_and_the_game_plays_on()
+    [Theory]
+    [InlineData(null, new string[0])]                                      // no portal in the page: nothing answers
+    [InlineData("42|someone|x", new[] { "Tarvolo User Info: someone, userId: 42" })]
+    public void The_game_asks_the_page_once_and_plays_on_whether_or_not_the_portal_answers(string? userInfo, string[] logged)
     {
-        var page = new PortalPage(userInfo: null);
+        var page = new PortalPage(userInfo);
         var game = GameHarness.Campaign(PlatformServices.InMemory() with { HostPage = page }, Fixtures.OneTapLevels(2),
             new GameOptions { KeepLog = true });
         page.World = game.World;
@@ -142,23 +144,7 @@ public sealed class PortalBridgeTests
 
         Assert.Single(page.Scripts);
         Assert.Single(Bridges(game.World));
-        Assert.DoesNotContain(((MemoryLog)game.Platform.Log).Lines, l => l.StartsWith(TarvoloAPIBehaviour.LogPrefix));
-    }
-
-    [Fact]
-    public void The_game_with_the_portal_logs_its_user_once_whatever_the_levels_do()
-    {
-        var page = new PortalPage("42|someone|x");
-        var game = GameHarness.Campaign(PlatformServices.InMemory() with { HostPage = page }, Fixtures.OneTapLevels(2),
-            new GameOptions { KeepLog = true });
-        page.World = game.World;
-        game.Playing();
-        game.Win();
-        game.StepUntil(() => game.Scene == "2" && !game.Input.totalBlock);
-
-        Assert.Single(page.Scripts);
-        Assert.Equal(["Tarvolo User Info: someone, userId: 42"],
-            ((MemoryLog)game.Platform.Log).Lines.Where(l => l.StartsWith(TarvoloAPIBehaviour.LogPrefix)));
+        Assert.Equal(logged, ((MemoryLog)game.Platform.Log).Lines.Where(l => l.StartsWith(TarvoloAPIBehaviour.LogPrefix)));
     }
 
     [Fact]
