@@ -33,7 +33,18 @@ public sealed class DesktopAudio : IAudio, IDisposable
     {
         _output = output;
         _music = new MusicPlaylist(MusicHelper.PlaylistName, this);
-        _loading = Task.Run(() => Load(makeEffects, makeMusic, report, note));
+        _loading = Task.Run(() =>
+        {
+            try
+            {
+                Load(makeEffects, makeMusic, report, note);
+            }
+            catch (Exception e)
+            {
+                // A fault in the audio must not take the game with it: it plays on, silent or without music.
+                report($"cubeway: the sound stopped working ({e.GetType().Name}: {e.Message}); playing on without it");
+            }
+        });
     }
 
     /// <summary>The game's own sounds on raylib's device.</summary>

@@ -153,6 +153,21 @@ public sealed class DesktopAudioTests
     }
 
     [Fact]
+    public async Task A_fault_while_making_the_sounds_is_reported_and_the_game_plays_on_silent()
+    {
+        var output = new FakeOutput();
+        var reports = new List<string>();
+        var audio = new DesktopAudio(output, () => throw new InvalidOperationException("broken recipe"), () => new float[8], reports.Add);
+        await audio.Ready;
+        audio.PlayGroup(Sounds.TapMove);
+        audio.MuteEverything();
+        audio.Dispose();
+        Assert.Equal(["cubeway: the sound stopped working (InvalidOperationException: broken recipe); playing on without it"], reports);
+        Assert.Empty(output.Plays);
+        Assert.False(audio.IsAudible);
+    }
+
+    [Fact]
     public void An_unknown_group_plays_nothing()
     {
         var (audio, output, _) = Ready();
