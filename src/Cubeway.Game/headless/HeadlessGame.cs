@@ -76,14 +76,11 @@ public sealed class HeadlessGame
     /// <summary>The open level has been won.</summary>
     public bool IsWon => Referee is { won: true };
 
-    /// <summary>A tap would be accepted now: a level is open, no move holds the tap lock, no
-    /// deletion pass runs, no block recoils, and no win or level change holds all input.</summary>
-    public bool IsOpen => Scene != StartupScene.Name && !World.Scenes.HasPendingLoad && !Input.blockTouch && !Input.totalBlock
-        && Referee is not { passRunning: true } && !AnyRecoiling();
+    /// <summary>A tap would be accepted now (<see cref="Waits.Open"/>).</summary>
+    public bool IsOpen => Waits.Open.Holds(this);
 
-    /// <summary>Nothing is moving or waiting and input is free.</summary>
-    public bool IsSettled => World.Tweens.Count == 0 && World.Routines.Count == 0 && !World.Scenes.HasPendingLoad
-        && !Input.blockTouch && !Input.totalBlock;
+    /// <summary>Nothing is moving or waiting and input is free (<see cref="Waits.Settled"/>).</summary>
+    public bool IsSettled => Waits.Settled.Holds(this);
 
     public void Step(int frames = 1)
     {
@@ -212,11 +209,4 @@ public sealed class HeadlessGame
         b.buttonType != EButtonType.NONE
         && (b.buttonType == EButtonType.WALL_ROTATION || b.cubeControl is { toDestroy: false })
         && !b.IsBehind();
-
-    private bool AnyRecoiling()
-    {
-        foreach (var block in PlayLayout.Of(World).Blocks)
-            if (block.isSqueezing) return true;
-        return false;
-    }
 }

@@ -1,44 +1,59 @@
+using Cubeway.Game.Content;
+using Cubeway.Game.Play;
+
 namespace Cubeway.Game.Headless;
 
-/// <summary>A named condition a headless game can be run until; Blockers names what keeps it from
-/// holding, so a wait that gives up says what it waited for and what was still going on.</summary>
-public sealed class Wait(string name, Func<HeadlessGame, bool> holds, Func<HeadlessGame, IReadOnlyList<string>> blockers)
+/// <summary>A named condition a headless game can be run until: it holds when nothing on its list
+/// is busy, and a wait that gives up names what still was, so it says what it waited for.</summary>
+public sealed class Wait(string name, IReadOnlyList<(string Name, Func<HeadlessGame, bool> Busy)> busyWhen)
 {
+    /// <summary>A wait for a condition of the caller's own, named for messages.</summary>
+    public Wait(string name, Func<HeadlessGame, bool> holds) : this(name, [(name, g => !holds(g))]) { }
+
     public string Name { get; } = name;
-    public bool Holds(HeadlessGame game) => holds(game);
-    public IReadOnlyList<string> Blockers(HeadlessGame game) => blockers(game);
+
+    public bool Holds(HeadlessGame game)
+    {
+        foreach (var (_, busy) in busyWhen)
+            if (busy(game)) return false;
+        return true;
+    }
+
+    public IReadOnlyList<string> Blockers(HeadlessGame game) => busyWhen.Where(b => b.Busy(game)).Select(b => b.Name).ToList();
+
     public override string ToString() => Name;
 }
 
 /// <summary>The two ways a headless game is at rest, defined once for tests, tools, the solver and hints.</summary>
 public static class Waits
 {
-    /// <summary>A tap would be accepted: the solver's and the hints' rest between taps.</summary>
-    public static readonly Wait Open = new("open", g => g.IsOpen, OpenBlockers);
+    /// <summary>A tap would be accepted: a level is open, no move holds the tap lock, no deletion
+    /// pass runs, no block recoils, and no win or level change holds all input. The solver's and
+    /// the hints' rest between taps.</summary>
+    public static readonly Wait Open = new("open",
+    [
+        ("sceneLoad", g => g.Scene == StartupScene.Name || g.World.Scenes.HasPendingLoad),
+        ("blockTouch", g => g.Input.blockTouch),
+        ("totalBlock", g => g.Input.totalBlock),
+        ("deletionPass", g => g.Referee is { passRunning: true }),
+        ("recoil", AnyRecoiling),
+    ]);
 
     /// <summary>Nothing is tweening or waiting and input is free: `trace`'s settle.</summary>
-    public static readonly Wait Settled = new("settled", g => g.IsSettled, SettledBlockers);
+    public static readonly Wait Settled = new("settled",
+    [
+        ("tweens", g => g.World.Tweens.Count > 0),
+        ("routines", g => g.World.Routines.Count > 0),
+        ("sceneLoad", g => g.World.Scenes.HasPendingLoad),
+        ("blockTouch", g => g.Input.blockTouch),
+        ("totalBlock", g => g.Input.totalBlock),
+    ]);
 
-    private static List<string> OpenBlockers(HeadlessGame g)
+    private static bool AnyRecoiling(HeadlessGame g)
     {
-        var busy = new List<string>();
-        if (g.Scene == Content.StartupScene.Name || g.World.Scenes.HasPendingLoad) busy.Add("sceneLoad");
-        if (g.Input.blockTouch) busy.Add("blockTouch");
-        if (g.Input.totalBlock) busy.Add("totalBlock");
-        if (g.Referee is { passRunning: true }) busy.Add("deletionPass");
-        if (g.World.ComponentsOfType<CubeManager>().Any(c => c.isSqueezing)) busy.Add("recoil");
-        return busy;
-    }
-
-    private static List<string> SettledBlockers(HeadlessGame g)
-    {
-        var busy = new List<string>();
-        if (g.World.Tweens.Count > 0) busy.Add("tweens");
-        if (g.World.Routines.Count > 0) busy.Add("routines");
-        if (g.World.Scenes.HasPendingLoad) busy.Add("sceneLoad");
-        if (g.Input.blockTouch) busy.Add("blockTouch");
-        if (g.Input.totalBlock) busy.Add("totalBlock");
-        return busy;
+        foreach (var block in PlayLayout.Of(g.World).Blocks)
+            if (block.isSqueezing) return true;
+        return false;
     }
 }
 

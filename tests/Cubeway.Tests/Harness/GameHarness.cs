@@ -123,7 +123,7 @@ public sealed class GameHarness
     /// <paramref name="limitSeconds"/> of game time. Returns the game time when it held.</summary>
     public double StepUntil(Func<bool> condition, double limitSeconds = 15, string waitingFor = "the condition")
     {
-        var held = Game.WaitFor(new Wait(waitingFor, _ => condition(), _ => []), limitSeconds);
+        var held = Game.WaitFor(new Wait(waitingFor, _ => condition()), limitSeconds);
         if (!held.Held) throw new InvalidOperationException($"Still waiting for {waitingFor} after {limitSeconds} s of game time (scene {Scene}).");
         return Time;
     }
