@@ -2,6 +2,7 @@ using System.Numerics;
 using Cubeway.Engine;
 using Cubeway.Game;
 using Cubeway.Game.Content;
+using Cubeway.Game.Headless;
 
 namespace Cubeway.Bench;
 
@@ -91,11 +92,27 @@ internal static class BenchLevels
     /// <summary>A world with the level loaded and started, and a pointer to drive it.</summary>
     public static (World World, SimulatedPointer Pointer) Start(LevelDefinition level)
     {
-        var world = GameSetup.CreateWorld(PlatformServices.InMemory(), [level]);
-        var pointer = new SimulatedPointer();
-        world.InputSource = pointer;
-        for (int i = 0; i < 20; i++) world.Step(1f / 60f);
-        return (world, pointer);
+        var game = new HeadlessGame([level]);
+        game.Step(20);
+        return (game.World, game.Pointer);
+    }
+
+    /// <summary>Twelve one-cell blocks in a row, each free to fly off on its own: every set of
+    /// blocks gone is a state, 4,096 in all, and the win lies twelve taps deep.</summary>
+    public static LevelDefinition IndependentBlocks(int count = 12) => new($"{count} independent blocks", CameraDefinition.Default,
+        Enumerable.Range(0, count).Select(i => new BlockDefinition($"b{i}", new Vector3(i * 2, 0, 0), Vector3.Zero, new Color(0.5f, 0.6f, 0.8f),
+            [new Cell(0, 0, 0)], [new ButtonDefinition($"b{i}-up", new Cell(0, 0, 0), Face.NegZ, Face.PosY, EButtonType.ARROW)])).ToList());
+
+    /// <summary>The shipped level with the most cells (then the most buttons), by file name.</summary>
+    public static string LargestInCampaign()
+    {
+        string levels = Path.Combine(RepoRoot(), "levels");
+        return Directory.GetFiles(levels, "*.json")
+            .Select(path => (Path: path, Level: LevelParser.ParseFile(path)))
+            .OrderByDescending(l => l.Level.Blocks.Sum(b => b.Cells.Count))
+            .ThenByDescending(l => l.Level.Blocks.Sum(b => b.Buttons.Count))
+            .Select(l => Path.GetRelativePath(RepoRoot(), l.Path))
+            .First();
     }
 
     public static Vector2 ScreenPointOf(World world, GameButton button)

@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Cubeway.Engine;
 using Cubeway.Game;
+using Cubeway.Game.Headless;
 using Cubeway.Game.Content;
 
 namespace Cubeway.Bench;
@@ -25,7 +26,7 @@ public class EngineBenchmarks
     }
 
     [Benchmark(Description = "frame step of a level")]
-    public void FrameStep() => _world.Step(1f / 60f);
+    public void FrameStep() => _world.Step(HeadlessGame.FrameTime);
 
     [Benchmark(Description = "ray query against every collider")]
     public int RaycastAll() => _world.Physics.RaycastAll(_rayOrigin, _rayDirection, float.PositiveInfinity, Layers.ButtonsMeshesWallsHelpers).Count;
@@ -34,8 +35,8 @@ public class EngineBenchmarks
     public World LevelLoad()
     {
         var world = GameSetup.CreateWorld(PlatformServices.InMemory(), [BenchLevels.Grid(GridSize)]);
-        world.Step(1f / 60f);
-        world.Step(1f / 60f);
+        world.Step(HeadlessGame.FrameTime);
+        world.Step(HeadlessGame.FrameTime);
         return world;
     }
 }

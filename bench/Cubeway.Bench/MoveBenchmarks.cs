@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Cubeway.Engine;
 using Cubeway.Game;
+using Cubeway.Game.Headless;
 
 namespace Cubeway.Bench;
 
@@ -24,10 +25,10 @@ public class MoveBenchmarks
     public int SlideToSettle()
     {
         _pointer.Press(_tapPoint);
-        _world.Step(1f / 60f);
+        _world.Step(HeadlessGame.FrameTime);
         _pointer.Release(_tapPoint);
         int frames = 1;
-        do { _world.Step(1f / 60f); frames++; }
+        do { _world.Step(HeadlessGame.FrameTime); frames++; }
         while ((_world.Tweens.Count > 0 || _world.FindObjectOfType<SwipeManager>()!.blockTouch) && frames < 600);
         return frames;
     }
@@ -56,8 +57,8 @@ public class PickingBenchmarks
     public void Pick()
     {
         _pointer.Press(_point);
-        _world.Step(1f / 60f);
+        _world.Step(HeadlessGame.FrameTime);
         _pointer.Release(_point);
-        _world.Step(1f / 60f);
+        _world.Step(HeadlessGame.FrameTime);
     }
 }

@@ -6,7 +6,7 @@ using Cubeway.Game.Play;
 namespace Cubeway.Game.Content.Solver;
 
 /// <summary>One breadth-first search over a level's play states, depth by depth.</summary>
-internal sealed class StateSearch(LevelDefinition level, SolverLimits limits, PlayState? start, bool explore, CancellationToken cancel)
+internal sealed class StateSearch(LevelDefinition level, SolverLimits limits, int threads, PlayState? start, bool explore, CancellationToken cancel)
 {
     private readonly List<PlayState> _states = new();
     private readonly List<int> _parent = new();
@@ -99,13 +99,13 @@ internal sealed class StateSearch(LevelDefinition level, SolverLimits limits, Pl
             }
         }
 
-        if (frontier.Count < ParallelFrontier)
+        if (threads <= 1 || frontier.Count < ParallelFrontier)
         {
             ExpandRange(0, frontier.Count);
             return expansions;
         }
-        var options = new ParallelOptions { CancellationToken = cancel };
-        int chunk = Math.Max(ParallelFrontier / 4, frontier.Count / (Environment.ProcessorCount * 4));
+        var options = new ParallelOptions { CancellationToken = cancel, MaxDegreeOfParallelism = threads };
+        int chunk = Math.Max(ParallelFrontier / 4, frontier.Count / (threads * 4));
         Parallel.ForEach(Partitioner.Create(0, frontier.Count, chunk), options, range => ExpandRange(range.Item1, range.Item2));
         return expansions;
     }
@@ -116,7 +116,7 @@ internal sealed class StateSearch(LevelDefinition level, SolverLimits limits, Pl
     private bool Spend(long units) => Interlocked.Add(ref _work, units) <= limits.MaxWork;
 
     /// <summary>Frontiers smaller than this are expanded in one world.</summary>
-    private const int ParallelFrontier = 64;
+    private const int ParallelFrontier = 16;
 
     private static void InterlockedMin(ref int target, int value)
     {
