@@ -3,12 +3,12 @@ using Cubeway.Desktop.Platform;
 using Cubeway.Engine;
 using Cubeway.Game;
 using Cubeway.Game.Content;
+using Cubeway.Game.Headless;
 using Cubeway.Game.Trace;
 using Cubeway.Tests.Content;
-using Cubeway.Tests.Flow;
+using Cubeway.Tests.Harness;
 using Cubeway.Tests.Persistence;
 using Xunit.Abstractions;
-using Cubeway.Tests.Harness;
 
 namespace Cubeway.Tests.Levels;
 
@@ -42,7 +42,7 @@ public sealed class PlayThroughTests(ITestOutputHelper output)
             foreach (string id in Taps(levels[n - 1]))
             {
                 if (wins == n) break;
-                var button = Button(game, id);
+                var button = game.Button(id);
                 Orbit.UntilInSight(game, button, $"level {n}: {id}");
                 game.Tap(button);
                 taps++;
@@ -77,10 +77,6 @@ public sealed class PlayThroughTests(ITestOutputHelper output)
     /// author's way of seeing them; the play-through finds its own).</summary>
     private static IEnumerable<string> Taps(LevelDefinition level) =>
         Script.Parse(string.Join('\n', level.Solution ?? []), level.SourcePath).Commands.OfType<TapCommand>().Select(t => t.ButtonId);
-
-    private static GameButton Button(GameHarness game, string id) =>
-        game.World.ComponentsOfType<GameButton>().Single(b => b.GameObject.Name == id);
-
 }
 
 /// <summary>Orbits the camera by drags, as a player does, until a button is in sight: on the screen
@@ -88,56 +84,35 @@ public sealed class PlayThroughTests(ITestOutputHelper output)
 internal static class Orbit
 {
     private const int MaxDrags = 16;
+    private const float DragPixels = 220f;
 
     /// <summary>Drags made so far, for the test's report.</summary>
     public static int Drags { get; private set; }
-    private const float DragPixels = 220f;
 
     public static void UntilInSight(GameHarness game, GameButton button, string what)
     {
-        for (int i = 0; i <= MaxDrags; i++)
+        for (int i = 0; !game.Input.Reaches(button); i++)
         {
-            if (InSight(game, button)) return;
-            if (i == MaxDrags) break;
-            var cam = game.World.FindObjectOfType<ArcBall>()!;
-            var camera = Camera(game);
-            // Drag the camera towards the side the button faces; straight round when it faces away.
+            if (i == MaxDrags) Assert.Fail($"{what} stayed out of sight after {MaxDrags} drags");
+            var orbit = game.World.FindObjectOfType<ArcBall>()!;
+            // Drag the camera towards the side the button faces; straight round when the button faces
+            // it already (something stands in front) or faces straight away.
             var face = -button.Transform.Forward;
-            var along = new Vector2(Vector3.Dot(face, cam.right), Vector3.Dot(face, cam.up));
-            if (along.Length() < 0.3f || Vector3.Dot(face, -camera.Transform.Forward) > 0.7f)
+            var along = new Vector2(Vector3.Dot(face, orbit.right), Vector3.Dot(face, orbit.up));
+            if (along.Length() < 0.3f || Vector3.Dot(face, -game.Camera.Transform.Forward) > 0.7f)
                 along = new Vector2(1f, i % 3 == 2 ? 0.6f : 0f);
-            along = Vector2.Normalize(along) * DragPixels;
-            Drag(game, new Vector2(along.X, along.Y));
+            Drag(game, Vector2.Normalize(along) * DragPixels);
         }
-        Assert.Fail($"{what} stayed out of sight after {MaxDrags} drags");
     }
 
-    private static bool InSight(GameHarness game, GameButton button)
-    {
-        var p = Camera(game).WorldToScreenPoint(button.Transform.Position);
-        var screen = game.World.Screen;
-        var at = new Vector2(p.X, p.Y);
-        return at.X >= 0 && at.Y >= 0 && at.X <= screen.Width && at.Y <= screen.Height && game.Input.PickAt(at).Button == button;
-    }
-
-    private static Camera Camera(GameHarness game) => game.World.ComponentsOfType<Camera>().First(c => c.IsMain && c.IsActiveAndEnabled);
-
-    /// <summary>A drag from the screen's lower middle by the given pixels (x right, y up), in ten
-    /// steps, then frames until the orbit has come to rest.</summary>
+    /// <summary>A drag from the screen's lower middle by the given pixels (x right, y up), then time
+    /// for the orbit to come to rest.</summary>
     private static void Drag(GameHarness game, Vector2 by)
     {
+        Drags++;
         var screen = game.World.Screen;
         var from = new Vector2(screen.Width / 2f, screen.Height * 0.8f);
-        var to = from + new Vector2(by.X, -by.Y);
-        Drags++;
-        game.Pointer.Press(from);
-        game.Step(1);
-        for (int s = 1; s <= 10; s++)
-        {
-            game.Pointer.Move(Vector2.Lerp(from, to, s / 10f));
-            game.Step(1);
-        }
-        game.Pointer.Release(to);
-        game.Step(40);
+        game.Drag(from.X, from.Y, from.X + by.X, from.Y - by.Y, 10 * HeadlessGame.FrameTime);
+        game.Wait(40 * HeadlessGame.FrameTime);
     }
 }
