@@ -124,8 +124,8 @@ internal static class BlockReader
         var f = new FieldReader(b.Object("line", node), b.File, b.Context + " line", "shape", "turn");
         var shapeNode = f.Required("shape");
         string text = f.AsString(shapeNode, "shape");
-        if (!ShapeNames.TryParse(text, out var shape))
-            throw f.Fail(shapeNode.Line, $"unknown shape \"{text}\" (expected one of: {string.Join(", ", ShapeNames.All)})");
+        if (!FaceNames.Shapes.TryParse(text, out var shape))
+            throw f.Fail(shapeNode.Line, $"unknown shape \"{text}\" (expected one of: {string.Join(", ", FaceNames.Shapes.All)})");
         int turn = f.WholeNumber("turn") ?? 0;
         if (turn is < 0 or > 3) throw f.Fail(f.Optional("turn")!.Line, $"\"turn\" {turn} is outside 0..3");
         return new LineDefinition(shape, turn);

@@ -1,37 +1,31 @@
 namespace Cubeway.Game.Content;
 
-/// <summary>The level file's names of faces and directions: "+x" "-x" "+y" "-y" "+z" "-z".</summary>
-public static class FaceNames
+/// <summary>The names a file or a command line gives the values of an enumeration, one name a
+/// value in the enumeration's order.</summary>
+public sealed class NameTable<T>(params string[] names) where T : struct, Enum
 {
-    private static readonly string[] Names = ["+x", "-x", "+y", "-y", "+z", "-z"];
+    private readonly T[] _values = Enum.GetValues<T>();
 
-    /// <summary>The names in the order of <see cref="Face"/>, for messages and documentation.</summary>
-    public static IReadOnlyList<string> All => Names;
+    /// <summary>The names in the enumeration's order, for messages and documentation.</summary>
+    public IReadOnlyList<string> All => names;
 
-    public static string Name(this Face face) => Names[(int)face];
+    public string Name(T value) => names[Array.IndexOf(_values, value)];
 
-    public static bool TryParse(string text, out Face face)
+    public bool TryParse(string text, out T value)
     {
-        int i = Array.IndexOf(Names, text);
-        face = (Face)Math.Max(i, 0);
+        int i = Array.IndexOf(names, text);
+        value = i >= 0 ? _values[i] : default;
         return i >= 0;
     }
 }
 
-/// <summary>The level file's names of line shapes: "end" "straight" "corner" "tee" "cross".</summary>
-public static class ShapeNames
+/// <summary>The level file's names of faces and directions, and of line shapes.</summary>
+public static class FaceNames
 {
-    private static readonly string[] Names = ["end", "straight", "corner", "tee", "cross"];
+    public static readonly NameTable<Face> Faces = new("+x", "-x", "+y", "-y", "+z", "-z");
+    public static readonly NameTable<LineShape> Shapes = new("end", "straight", "corner", "tee", "cross");
 
-    /// <summary>The names in the order of <see cref="LineShape"/>, for messages and documentation.</summary>
-    public static IReadOnlyList<string> All => Names;
+    public static string Name(this Face face) => Faces.Name(face);
 
-    public static string Name(this LineShape shape) => Names[(int)shape];
-
-    public static bool TryParse(string text, out LineShape shape)
-    {
-        int i = Array.IndexOf(Names, text);
-        shape = (LineShape)Math.Max(i, 0);
-        return i >= 0;
-    }
+    public static string Name(this LineShape shape) => Shapes.Name(shape);
 }

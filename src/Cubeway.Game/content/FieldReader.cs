@@ -77,8 +77,8 @@ internal sealed class FieldReader
     {
         var node = Required(name);
         var text = AsString(node, name);
-        if (!FaceNames.TryParse(text, out var face))
-            throw Fail(node.Line, $"unknown {name} \"{text}\" (expected one of: {string.Join(", ", FaceNames.All)})");
+        if (!FaceNames.Faces.TryParse(text, out var face))
+            throw Fail(node.Line, $"unknown {name} \"{text}\" (expected one of: {string.Join(", ", FaceNames.Faces.All)})");
         return face;
     }
 

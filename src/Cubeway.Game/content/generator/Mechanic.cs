@@ -8,18 +8,11 @@ public enum Mechanic
 
 public static class MechanicNames
 {
-    private static readonly (string Name, Mechanic Mechanic)[] Names =
-    [
-        ("arrows", Mechanic.Arrows), ("families", Mechanic.Families), ("lines", Mechanic.Lines),
-        ("levers", Mechanic.Levers), ("turns", Mechanic.Turns), ("slices", Mechanic.Slices),
-        ("opposite", Mechanic.Opposite), ("walls", Mechanic.Walls), ("lever-walls", Mechanic.LeverWalls),
-        ("wall-turns", Mechanic.WallTurns), ("wall-controls", Mechanic.WallControls), ("flat", Mechanic.Flat),
-        ("blank", Mechanic.Blank),
-    ];
+    public static readonly NameTable<Mechanic> Table = new(
+        "arrows", "families", "lines", "levers", "turns", "slices", "opposite", "walls", "lever-walls",
+        "wall-turns", "wall-controls", "flat", "blank");
 
-    public static IEnumerable<string> All => Names.Select(n => n.Name);
-
-    public static string Name(this Mechanic m) => Names.First(n => n.Mechanic == m).Name;
+    public static IEnumerable<string> All => Table.All;
 
     /// <summary>"arrows,lines,levers" → the set; false with the first unknown name.</summary>
     public static bool TryParseList(string text, out IReadOnlySet<Mechanic> mechanics, out string unknown)
@@ -29,13 +22,12 @@ public static class MechanicNames
         unknown = "";
         foreach (var word in text.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
         {
-            int i = Array.FindIndex(Names, n => n.Name == word);
-            if (i < 0)
+            if (!Table.TryParse(word, out var m))
             {
                 unknown = word;
                 return false;
             }
-            set.Add(Names[i].Mechanic);
+            set.Add(m);
         }
         return true;
     }
