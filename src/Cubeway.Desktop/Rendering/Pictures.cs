@@ -53,6 +53,7 @@ public static class Pictures
         ["star"] = p => Sdf.Polygon(p, StarCorners),
         ["more"] = p => Grid(p, 0.3f, 0.22f),
         ["focus-ring"] = p => Sdf.Outline(Sdf.Box(p, Vector2.Zero, new Vector2(0.84f), 0.3f), 0.07f),
+        ["lock"] = Lock,
     };
 
     /// <summary>A bold arrow pointing up.</summary>
@@ -115,6 +116,16 @@ public static class Pictures
         var centre = new Vector2(-0.05f, 0f);
         float waves = MathF.Min(Sdf.Arc(p, centre, 0.35f, -50f * Deg, 100f * Deg, 0.08f), Sdf.Arc(p, centre, 0.65f, -50f * Deg, 100f * Deg, 0.08f));
         return MathF.Min(MathF.Min(body, cone), waves);
+    }
+
+    /// <summary>A padlock: a rounded body under an arched shackle.</summary>
+    private static float Lock(Vector2 p)
+    {
+        float body = Sdf.Box(p, new Vector2(0f, -0.3f), new Vector2(0.6f, 0.45f), 0.12f);
+        float shackle = Sdf.Arc(p, new Vector2(0f, 0.2f), 0.36f, 0f, MathF.PI, 0.11f);
+        float legs = MathF.Min(Sdf.Capsule(p, new Vector2(-0.36f, 0.2f), new Vector2(-0.36f, 0f), 0.11f),
+            Sdf.Capsule(p, new Vector2(0.36f, 0.2f), new Vector2(0.36f, 0f), 0.11f));
+        return MathF.Min(body, MathF.Min(shackle, legs));
     }
 
     private static float Info(Vector2 p)

@@ -27,10 +27,12 @@ public sealed class CardBuilder
         });
         Card = go.AddComponent(new Card { panel = Panel });
         _column = new PanelColumn(Panel, innerWidth, MenuLayout.CardPadding, 8f);
-        _column.Add(Text(name + " Title", title, 34f), TitleHeight);
+        Title = Text(name + " Title", title, 34f);
+        _column.Add(Title, TitleHeight);
     }
 
     public Card Card { get; }
+    public UIText Title { get; }
     public UIImage Panel { get; }
     public float InnerWidth => _column.InnerWidth;
 
@@ -65,10 +67,16 @@ public sealed class CardBuilder
     /// <summary>The CLOSE button at the foot, and the card's size.</summary>
     public Card Finish()
     {
-        var close = Button(Card.GameObject.Name + " Close", "CLOSE");
-        close.Clicked += () => _world.FindObjectOfType<CardStack>()?.Close(Card);
-        _column.Add(close);
+        _column.Add(CloseButton());
         _column.Close();
         return Card;
+    }
+
+    /// <summary>The card's CLOSE button, for a card that lays itself out.</summary>
+    public UIButton CloseButton()
+    {
+        var close = Button(Card.GameObject.Name + " Close", "CLOSE");
+        close.Clicked += () => _world.FindObjectOfType<CardStack>()?.Close(Card);
+        return close;
     }
 }

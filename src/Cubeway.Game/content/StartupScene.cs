@@ -96,11 +96,13 @@ public static class StartupScene
         var cards = world.CreateObject("Cards", flow.Transform);
         var keys = KeysCardBuilder.Build(world, cards);
         var settings = SettingsCardBuilder.Build(world, cards);
-        var menu = MenuBuilder.Build(world, flow, [("Settings", "SETTINGS", settings), ("Keys", "KEYS", keys)]);
+        var select = LevelSelectBuilder.Build(world, cards, levels);
+        var menu = MenuBuilder.Build(world, flow, [("Levels", "LEVELS", select), ("Settings", "SETTINGS", settings), ("Keys", "KEYS", keys)]);
         BuildCardStack(world, cards);
         cards.AddComponent(new KeysCard { card = keys });
 
         BuildLevelTitle(world, flow);
+        BuildHintLine(world, flow);
         BuildWinBanner(world, flow);
         BuildEndingCard(world, flow);
         BuildFocus(world, flow);
@@ -170,6 +172,24 @@ public static class StartupScene
         var moves = Line("Level Moves", 18f, MenuLayout.Margin + 70f, 24f, 0.6f);
         go.AddComponent(new LevelTitle { number = number, title = name, moves = moves });
         go.AddComponent(new MoveCounter { line = moves });
+    }
+
+    /// <summary>The level's hint at the foot of the screen, in the ink that reads on its background.</summary>
+    private static void BuildHintLine(World world, GameObject flow)
+    {
+        var text = world.CreateObject("Hint Line", flow.Transform).AddComponent(new UIText
+        {
+            Anchor = new Vector2(0.5f, 1f),
+            Pivot = new Vector2(0.5f, 1f),
+            Offset = new Vector2(0f, -MenuLayout.Margin),
+            Size = new Vector2(HintLine.MaxWidth, 72f),
+            FontSize = 24f,
+            Color = Ink.WithAlpha(0.9f),
+            Wrap = true,
+            SortOrder = HudSortOrder,
+        });
+        text.GameObject.AddComponent<BackgroundInk>();
+        world.CreateObject("Hint", flow.Transform).AddComponent(new HintLine { line = text });
     }
 
     /// <summary>The banner of a won level, in the middle of the screen, under the cover.</summary>

@@ -116,20 +116,41 @@ public sealed partial class LevelManager : Component
     {
         if (!CanChange()) return;
         int target = currentLevel + delta;
-        if (World.Scenes.CanLoad(SceneName(target)))
-        {
-            levelEnding = true;
-            World.Platform.Audio.PlayGroup(Sounds.ChangeDirection);
-            currentLevel = target;
-            Prefs.SetInt(CurrentLevelKey, currentLevel);
-            Prefs.Save();
-            UpdateLeveChangerButtons();
-        }
+        if (World.Scenes.CanLoad(SceneName(target))) Open(target);
         else
         {
             // The wrap round stores nothing: the stored level stays where the player was.
             currentLevel = wrapTo;
+            LoadCurrent();
         }
+    }
+
+    /// <summary>A level the player may open: one reached already, or any once the game is finished.</summary>
+    public bool MayOpen(int level) =>
+        World.Scenes.CanLoad(SceneName(level)) && (level <= reachedLevel || IsGameFinished());
+
+    /// <summary>Opens a chosen level (from the level select) the way next and previous do; dropped
+    /// for a level not reached yet and while a change is under way.</summary>
+    public void LoadLevel(int level)
+    {
+        if (!CanChange() || !MayOpen(level)) return;
+        Open(level);
+    }
+
+    /// <summary>Stores a level as the open one and loads it, with the turning sound.</summary>
+    private void Open(int level)
+    {
+        levelEnding = true;
+        World.Platform.Audio.PlayGroup(Sounds.ChangeDirection);
+        currentLevel = level;
+        Prefs.SetInt(CurrentLevelKey, currentLevel);
+        Prefs.Save();
+        UpdateLeveChangerButtons();
+        LoadCurrent();
+    }
+
+    private void LoadCurrent()
+    {
         wasLastFade = false;
         SaveData();
         Load();

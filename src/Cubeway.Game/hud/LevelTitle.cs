@@ -45,8 +45,7 @@ public sealed class LevelTitle : Component
     private void OnSceneLoaded(string scene, LoadSceneMode mode)
     {
         if (mode != LoadSceneMode.Single) return;
-        bool isLevel = int.TryParse(scene, NumberStyles.None, CultureInfo.InvariantCulture, out int n);
-        Show(isLevel ? n : null);
+        Show(Campaign.NumberOf(scene));
     }
 
     private void Show(int? level)

@@ -1,13 +1,12 @@
 using System.Numerics;
 using Cubeway.Engine;
 using Cubeway.Game;
-using Cubeway.Tests.Flow;
 using Cubeway.Tests.Harness;
 
 namespace Cubeway.Tests.Hud;
 
-/// <summary>The menu and the level's title fit every window from a small one to 4K: nothing off the
-/// screen, nothing on top of anything else.</summary>
+/// <summary>The menu, the level's title, moves and hint, and every card fit every window from a
+/// small one to 4K: nothing off the screen, nothing on top of anything else.</summary>
 public class LayoutTests
 {
     public static TheoryData<int, int> Sizes => new()
@@ -21,7 +20,7 @@ public class LayoutTests
     public void TheClosedMenuAndTheTitleFitApart(int width, int height)
     {
         var game = Open(width, height);
-        var shown = Shown(game, "Menu Toggle", "Level Title Number", "Level Title Name");
+        var shown = Shown(game, "Menu Toggle", "Level Title Number", "Level Title Name", "Level Moves", "Hint Line");
         AssertOnScreen(game, shown);
         AssertApart(shown);
     }
@@ -40,7 +39,7 @@ public class LayoutTests
         Assert.All(onPanel, r => Assert.True(Inside(r.ScreenRect, panel.ScreenRect), $"{r.GameObject.Name} sticks out of the menu"));
         // One row an object (a key and the picture on it share theirs).
         var rows = onPanel.Where(e => e is not UIImage).ToList();
-        Assert.Equal(["Level Number", "Menu Close", "Next", "Previous", "Settings", "Keys", "Sound", "Info"], rows.Select(r => r.GameObject.Name));
+        Assert.Equal(["Level Number", "Menu Close", "Next", "Previous", "Levels", "Settings", "Keys", "Sound", "Info"], rows.Select(r => r.GameObject.Name));
         AssertApart(rows);
         AssertApart([panel, .. Shown(game, "Level Title Number", "Level Title Name")]);
         Assert.False(game.Widget("Menu Toggle").IsActiveAndEnabled);
@@ -50,7 +49,8 @@ public class LayoutTests
     [MemberData(nameof(Sizes))]
     public void EveryCardFitsOnScreen(int width, int height)
     {
-        var game = Open(width, height);
+        // A finished game: every level of the select open, named and starred.
+        var game = Open(width, height, finished: true);
         var stack = game.World.FindObjectOfType<CardStack>()!;
         var cards = game.World.ComponentsOfType<Card>(includeInactive: true).ToList();
         Assert.NotEmpty(cards);
@@ -62,7 +62,8 @@ public class LayoutTests
             AssertOnScreen(game, [panel]);
             var onCard = game.World.ComponentsOfType<UIElement>().Where(e => e.Container == panel && e.IsActiveAndEnabled).ToList();
             Assert.All(onCard, e => Assert.True(Inside(e.ScreenRect, panel.ScreenRect), $"{e.GameObject.Name} sticks out of {card.GameObject.Name}"));
-            AssertApart(onCard);
+            // Keys and words keep apart; a picture that takes no clicks may mark the key it lies on (a star).
+            AssertApart(onCard.Where(e => e is not UIImage { RaycastTarget: false }).ToList());
             stack.Close(card);
         }
     }
@@ -89,9 +90,22 @@ public class LayoutTests
     private static UIText Text(GameHarness game, string name) =>
         game.World.ComponentsOfType<UIText>().Single(t => t.GameObject.Name == name);
 
-    private static GameHarness Open(int width, int height)
+    private static GameHarness Open(int width, int height, bool finished = false)
     {
-        var game = GameHarness.Campaign();
+        // Twenty levels with long names, each teaching something at length, so the hint line is
+        // on screen too and the level select has pages to fill.
+        var levels = Fixtures.OneTapLevels(20).Select(l => l with
+        {
+            Name = "A rather long name for a level",
+            Hint = "Blocks of one colour move together: send one and the others of its colour go with it.",
+        }).ToList();
+        var prefs = new MemoryPreferences();
+        if (finished)
+        {
+            prefs.SetInt(LevelManager.CurrentLevelKey, 1);
+            prefs.SetInt(LevelManager.ReachedLevelKey, levels.Count + 1);
+        }
+        var game = GameHarness.Campaign(PlatformServices.InMemory() with { Preferences = prefs }, levels);
         game.World.Screen.Width = width;
         game.World.Screen.Height = height;
         game.Playing();
@@ -122,6 +136,7 @@ public class LayoutTests
     private static bool Inside(Vector4 r, Vector4 box) =>
         r.X >= box.X - 0.01f && r.Y >= box.Y - 0.01f && r.X + r.Z <= box.X + box.Z + 0.01f && r.Y + r.W <= box.Y + box.W + 0.01f;
 
+    /// <summary>Rectangles that share more than an edge (within a hundredth of a pixel).</summary>
     private static bool Overlap(Vector4 a, Vector4 b) =>
-        a.X < b.X + b.Z && b.X < a.X + a.Z && a.Y < b.Y + b.W && b.Y < a.Y + a.W;
+        a.X < b.X + b.Z - 0.01f && b.X < a.X + a.Z - 0.01f && a.Y < b.Y + b.W - 0.01f && b.Y < a.Y + a.W - 0.01f;
 }

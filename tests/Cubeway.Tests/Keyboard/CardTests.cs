@@ -58,6 +58,8 @@ public class CardTests
         Assert.Equal("Menu Close", Focused(game));
         // Level 1 of a new game: next and previous cannot be used, so the focus skips them.
         game.Key(KeyNames.Down);
+        Assert.Equal("Levels", Focused(game));
+        game.Key(KeyNames.Down);
         Assert.Equal("Settings", Focused(game));
         game.Key(KeyNames.Down);
         Assert.Equal("Keys", Focused(game));

@@ -70,7 +70,7 @@ public class OrbitKeyTests
         h.Key("Left");
         h.Wait(1f);
         Assert.Equal(before, h.Camera.Transform.Position);
-        Assert.Equal("Settings", h.World.FindObjectOfType<KeyboardFocus>()!.Focused?.Name);
+        Assert.Equal("Levels", h.World.FindObjectOfType<KeyboardFocus>()!.Focused?.Name);
     }
 
     [Fact]
