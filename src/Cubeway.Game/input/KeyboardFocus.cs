@@ -204,15 +204,9 @@ public sealed class KeyboardFocus : Component
 
     private static bool Live(UIButton b) => b.Interactable && b.IsActiveAndEnabled;
 
-    /// <summary>A face button a tap at its drawn centre would reach now (locks aside), on the screen.</summary>
-    private bool Reachable(GameButton b)
-    {
-        if (_input is null || Camera is not { } cam || b.buttonType == EButtonType.NONE || !b.IsActiveAndEnabled) return false;
-        var p = cam.WorldToScreenPoint(b.Transform.Position);
-        var at = new Vector2(p.X, p.Y);
-        bool onScreen = at.X >= 0 && at.Y >= 0 && at.X <= World.Screen.Width && at.Y <= World.Screen.Height;
-        return onScreen && _input.PickAt(at).Button == b;
-    }
+    /// <summary>A face button a tap at its drawn centre would reach now (locks aside).</summary>
+    private bool Reachable(GameButton b) =>
+        b.buttonType != EButtonType.NONE && b.IsActiveAndEnabled && _input is not null && _input.Reaches(b);
 
     /// <summary>The ring round a face button: centred where it is drawn, as large as its face looks.</summary>
     private void PlaceRing(GameButton? face)

@@ -115,8 +115,7 @@ public sealed class SwipeManager : Component
     public void KeyTap(GameButton button)
     {
         if (totalBlock || blockTouch || World.UI.IsModalOpen || camera is null) return;
-        var at = camera.WorldToScreenPoint(button.Transform.Position);
-        ResolveTap(new Vector2(at.X, at.Y));
+        ResolveTap(TapPicker.ScreenPointOf(camera, button));
     }
 
     /// <summary>Clicks the face button the tap reaches; a tap that hits something but clicks nothing sounds dull.</summary>
