@@ -12,15 +12,18 @@ namespace Cubeway.Desktop.Audio;
 /// raylib starts a sound and sets a volume under the lock its mixing thread holds while it
 /// mixes, so a call from the game's thread could wait most of a mixing period. Those calls are
 /// queued to a thread of their own instead: the game's thread only puts a small value in a queue.</summary>
-public sealed unsafe class RaylibAudioOutput : IAudioOutput
+public sealed unsafe class RaylibAudioOutput(TimeProvider? clock = null) : IAudioOutput
 {
+    /// <summary>The clock a voice's length is counted on: the system's, or a test's own.</summary>
+    private readonly TimeProvider _clock = clock ?? TimeProvider.System;
+
     private enum Kind { Play, EffectsVolume, MusicVolume, MasterVolume }
 
     private readonly record struct Command(Kind Kind, int Effect = 0, int Voice = 0, float Value = 0f);
 
     private readonly List<Sound[]> _effects = new();
     private readonly List<long> _lengths = new();
-    // When each voice stops sounding, in stopwatch ticks. raylib's own answer is given under its
+    // When each voice stops sounding, in ticks of the clock. raylib's own answer is given under its
     // mixing lock, so the game's thread keeps this instead of asking.
     private readonly List<long[]> _endsAt = new();
     /// <summary>Commands waiting for the queue's thread: a ring made once, so sending allocates
@@ -58,18 +61,18 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
         }
         for (int v = 1; v < voices; v++) sounds[v] = Raylib.LoadSoundAlias(sounds[0]);
         _effects.Add(sounds);
-        _lengths.Add((long)(samples.Length / (double)Audio.Dsp.SampleRate * Stopwatch.Frequency));
+        _lengths.Add((long)(samples.Length / (double)Audio.Dsp.SampleRate * _clock.TimestampFrequency));
         _endsAt.Add(new long[voices]);
         return _effects.Count - 1;
     }
 
     public void Play(int effect, int voice)
     {
-        _endsAt[effect][voice] = Stopwatch.GetTimestamp() + _lengths[effect];
+        _endsAt[effect][voice] = _clock.GetTimestamp() + _lengths[effect];
         Send(new Command(Kind.Play, effect, voice));
     }
 
-    public bool IsPlaying(int effect, int voice) => Stopwatch.GetTimestamp() < _endsAt[effect][voice];
+    public bool IsPlaying(int effect, int voice) => _clock.GetTimestamp() < _endsAt[effect][voice];
 
     public void SetEffectsVolume(float volume) => Send(new Command(Kind.EffectsVolume, Value: volume));
     public void SetMusicVolume(float volume) => Send(new Command(Kind.MusicVolume, Value: volume));

@@ -5,8 +5,9 @@ using Cubeway.Game;
 namespace Cubeway.Tests.Audio;
 
 /// <summary>The real device path, on ALSA's null device (it takes the sound and plays it
-/// nowhere): the device opens, every group loads, one group sounds on two voices at once, and
-/// mute, the music and closing go through raylib without a fault.</summary>
+/// nowhere): the device opens, every group loads, one group sounds on two voices at once, sounds
+/// last as long as they are (on a clock the test moves), and mute, the music and closing go
+/// through raylib without a fault.</summary>
 public sealed class DeviceTests
 {
     [DllImport("libc", EntryPoint = "setenv")]
@@ -25,7 +26,8 @@ public sealed class DeviceTests
     {
         Skip.IfNot(OperatingSystem.IsLinux() && NativeLibrary.TryLoad("libasound.so.2", out _), "needs ALSA");
         UseAlsaNullDevice();
-        var output = new RaylibAudioOutput();
+        var clock = new ManualClock();
+        var output = new RaylibAudioOutput(clock);
         var effects = SoundSet.MakeEffects();
         var loaded = new List<float[]>();
         var device = new LoadWatch(output, loaded);
@@ -43,8 +45,14 @@ public sealed class DeviceTests
             audio.PlayGroup(Sounds.SmallFlyOff(4));
             audio.PlayGroup(Sounds.SmallFlyOff(4));
             audio.PlayGroup(Sounds.LevelFinish);
+            clock.Advance(TimeSpan.FromMilliseconds(150));
             int flyOff = Handle(Sounds.SmallFlyOff(4));
             Assert.True(output.IsPlaying(flyOff, 0) && output.IsPlaying(flyOff, 1), "both voices of the group sound");
+            Assert.True(output.IsPlaying(Handle(Sounds.LevelFinish), 0));
+            // A voice sounds for its sound's length: 1.2 s in, the fly-off (0.5 s) is over and
+            // the finishing chord (2.1 s) is not.
+            clock.Advance(TimeSpan.FromMilliseconds(1050));
+            Assert.False(output.IsPlaying(flyOff, 0));
             Assert.True(output.IsPlaying(Handle(Sounds.LevelFinish), 0));
             await Task.Delay(100);
 
@@ -57,6 +65,17 @@ public sealed class DeviceTests
         {
             audio.Dispose();
         }
+    }
+
+    /// <summary>A clock that moves only when the test moves it, so what sounds when does not
+    /// depend on how busy the machine is.</summary>
+    private sealed class ManualClock : TimeProvider
+    {
+        private long _ticks;
+
+        public override long TimestampFrequency => TimeSpan.TicksPerSecond;
+        public override long GetTimestamp() => Interlocked.Read(ref _ticks);
+        public void Advance(TimeSpan by) => Interlocked.Add(ref _ticks, by.Ticks);
     }
 
     /// <summary>Passes everything to the device and notes the samples of each effect it loads, in order.</summary>
