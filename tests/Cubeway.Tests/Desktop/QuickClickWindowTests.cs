@@ -23,23 +23,24 @@ public class QuickClickWindowTests
         Assert.False(!haveXdotool && Environment.GetEnvironmentVariable("CI") == "true", noXdotool);
         Skip.IfNot(haveXdotool, noXdotool);
 
-        var (toggle, bar) = MenuLayout();
+        var (toggle, bar, background) = MenuLayout();
         var dir = Directory.CreateTempSubdirectory("cubeway-click-").FullName;
         using var game = GameProcess.Start(display.Name, dir, "--level", DesktopPaths.SmokeLevel, "--size", $"{Width}x{Height}", "--seed", "1");
         try
         {
             long window = long.Parse(Xdotool(display.Name, "search", "--sync", "--onlyvisible", "--pid", game.Id.ToString()).Split('\n')[0]);
-            // The level is in and still: the splash and the fade are over, so input is open.
-            var before = WaitUntilStill(display.Name, window, p => Drawn(p));
-            Thread.Sleep(500);
+            // The level is in and the screen fully uncovered: its uncovering takes 0.9 s of game
+            // time and input opens 0.2 s into it, so input is open however slowly frames come.
+            var before = WaitFor(display.Name, window, p => Drawn(p) && Uncovered(p, background),
+                "the level to be drawn with the screen uncovered");
 
             var centre = new Vector2(toggle.X + toggle.Z / 2, toggle.Y + toggle.W / 2);
             Xdotool(display.Name, "mousemove", "--window", window.ToString(), ((int)centre.X).ToString(), ((int)centre.Y).ToString(),
                 "click", "1");
-            var after = WaitUntilStill(display.Name, window, _ => true);
-
-            double changed = Changed(before, after, bar);
-            Assert.True(changed > 0.15, $"only {changed:P0} of the menu bar's pixels changed after the click: the bar did not open");
+            double changed = 0;
+            WaitFor(display.Name, window, p => (changed = Changed(before, p, bar)) > 0.15,
+                $"the menu bar to open after the click ({changed:P0} of its pixels changed)",
+                () => $"only {changed:P0} of the menu bar's pixels changed after the click: the bar did not open");
             // With the menu open, Escape quits.
             Xdotool(display.Name, "key", "Escape");
             Assert.True(game.WaitForExit((int)Patience.TotalMilliseconds), "the game did not quit on Escape: its menu was not open");
@@ -53,11 +54,12 @@ public class QuickClickWindowTests
         }
     }
 
-    /// <summary>Where the game puts the menu toggle, and the area of everything the menu opens,
-    /// in a window of the test's size.</summary>
-    private static (Vector4 Toggle, Vector4 Bar) MenuLayout()
+    /// <summary>Where the game puts the menu toggle, the area of everything the menu opens, in a
+    /// window of the test's size, and the level's background colour.</summary>
+    private static (Vector4 Toggle, Vector4 Bar, int Background) MenuLayout()
     {
-        var world = GameSetup.CreateWorld(PlatformServices.InMemory(), [LevelParser.ParseFile(DesktopPaths.SmokeLevel)], 1);
+        var level = LevelParser.ParseFile(DesktopPaths.SmokeLevel);
+        var world = GameSetup.CreateWorld(PlatformServices.InMemory(), [level], 1);
         world.Screen.Width = Width;
         world.Screen.Height = Height;
         var flow = world.FindObjectOfType<LevelManager>()!;
@@ -65,23 +67,29 @@ public class QuickClickWindowTests
             .OfType<UIElement>().Select(e => e.ScreenRect).ToList();
         float left = opened.Min(r => r.X), top = opened.Min(r => r.Y);
         float right = opened.Max(r => r.X + r.Z), bottom = opened.Max(r => r.Y + r.W);
-        return (flow.menuToggle!.ScreenRect, new Vector4(left, top, right - left, bottom - top));
+        var front = new ColorChanger { colorSheme = level.ColorScheme }.GetFront();
+        return (flow.menuToggle!.ScreenRect, new Vector4(left, top, right - left, bottom - top), front.R << 16 | front.G << 8 | front.B);
     }
 
-    /// <summary>Waits until two pictures taken a moment apart are the same and pass the test.</summary>
-    private static int[,] WaitUntilStill(string display, long window, Func<int[,], bool> ready)
+    /// <summary>Takes pictures of the window until one passes the test: waiting on what the
+    /// picture shows, never on how long frames take on a busy machine.</summary>
+    private static int[,] WaitFor(string display, long window, Func<int[,], bool> ready, string what, Func<string>? failure = null)
     {
         var clock = Stopwatch.StartNew();
-        var last = XWindowPicture.Capture(display, window, Width, Height);
-        while (clock.Elapsed < Patience)
+        while (true)
         {
-            Thread.Sleep(250);
             var now = XWindowPicture.Capture(display, window, Width, Height);
-            if (Changed(last, now, new Vector4(0, 0, Width, Height)) == 0 && ready(now)) return now;
-            last = now;
+            if (ready(now)) return now;
+            if (clock.Elapsed > Patience)
+                throw new TimeoutException(failure?.Invoke() ?? $"waited {Patience.TotalSeconds} s for {what}");
+            Thread.Sleep(100);
         }
-        throw new TimeoutException($"the window did not settle within {Patience.TotalSeconds} s");
     }
+
+    /// <summary>The fader is off the screen: every corner shows the level's background exactly.</summary>
+    private static bool Uncovered(int[,] picture, int background) =>
+        new[] { picture[0, 0], picture[0, Width - 1], picture[Height - 1, 0], picture[Height - 1, Width - 1] }
+            .All(c => (c & 0xFFFFFF) == background);
 
     /// <summary>Blocks are on screen: a good part of the picture is far from the top-left corner's colour.</summary>
     private static bool Drawn(int[,] picture) =>
