@@ -24,6 +24,8 @@ public sealed class World
     private readonly List<Component> _pendingStart = new();
     // The components one Start pass runs, reused so a frame with nothing to start allocates nothing.
     private readonly List<Component> _startBatch = new();
+    private bool _newComponents;
+    private long _startsCheckedAt = -1;
     private readonly List<GameObject> _pendingDestroy = new();
     private readonly ConcurrentQueue<Action> _posted = new();
     private List<Component>? _awakeBatch;
@@ -129,6 +131,7 @@ public sealed class World
         if (c is BoxCollider box) _colliders.Add(box);
         if (c is UIElement element) UI.Track(element);
         _pendingStart.Add(c);
+        _newComponents = true;
         // An object that is off wakes when it is switched on, just before its Start.
         if (_awakeBatch is not null) _awakeBatch.Add(c);
         else if (c.GameObject.ActiveInHierarchy) c.InvokeAwake();
@@ -208,6 +211,10 @@ public sealed class World
     private void RunStarts()
     {
         if (_pendingStart.Count == 0) return;
+        // What waits to start is off (or under an object that is off): it can start only once
+        // something is switched on, enabled or re-parented, or a new component comes.
+        if (!_newComponents && _startsCheckedAt == HierarchyVersion) return;
+        _newComponents = false;
         // Start may create components; those start in the same pass, before any Update.
         while (true)
         {
@@ -224,6 +231,7 @@ public sealed class World
         }
         _startBatch.Clear();
         _pendingStart.RemoveAll(static c => c.IsDestroyed || c.Started);
+        _startsCheckedAt = HierarchyVersion;
     }
 
     private void FlushDestroys()

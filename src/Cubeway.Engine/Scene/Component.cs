@@ -12,7 +12,20 @@ public abstract class Component
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached.");
     public Transform Transform => GameObject.Transform;
     public World World => GameObject.World;
-    public bool Enabled { get; set; } = true;
+    private bool _enabled = true;
+
+    /// <summary>Switching a component on or off changes what runs and what queries see, like
+    /// switching its object, so the world hears of it.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            _gameObject?.World.BumpHierarchyVersion();
+        }
+    }
     public bool IsDestroyed { get; internal set; }
     internal bool Awoken { get; set; }
     internal bool Started { get; set; }

@@ -32,8 +32,12 @@ public sealed class LevelCheck(SolverLimits limits)
         try
         {
             written = WrittenSolution.Play(level);
-            result = new LevelSolver(limits).Solve(level);
-            grade = LevelGrade.Of(level, limits);
+            // One search serves both: searched to the end, the graph holds a shortest win too.
+            var graph = new LevelSolver(limits).Explore(level);
+            grade = LevelGrade.From(graph);
+            result = graph.Result.Outcome == SolveOutcome.GaveUp && graph.Won.Contains(true)
+                ? graph.Result with { Outcome = SolveOutcome.Solved }
+                : graph.Result;
         }
         catch (InvalidOperationException e)
         {
