@@ -5,31 +5,6 @@ namespace Cubeway.Tests.Levels;
 
 public sealed class CheckCommandTests : IDisposable
 {
-    /// <summary>The gold bar stands in the teal block's way: gold first, then teal.</summary>
-    private const string Good = """
-        {
-          "blocks": [
-            { "id": "gold", "position": [0, 0, -1], "cells": [[-1, 0, 0], [0, 0, 0], [1, 0, 0]], "color": "#f2c14e",
-              "buttons": [ { "id": "gold-go", "cell": [1, 0, 0], "face": "+y", "up": "+x", "kind": "ARROW" } ] },
-            { "id": "teal", "position": [0, 0, 0], "cells": [[0, 0, 0]], "color": "#3fb8af",
-              "buttons": [ { "id": "teal-go", "cell": [0, 0, 0], "face": "+y", "up": "-z", "kind": "ARROW" } ] }
-          ],
-          "solution": ["tap gold-go", "settle", "tap teal-go", "settle"]
-        }
-        """;
-
-    /// <summary>Two blocks whose arrows point at each other: neither ever leaves.</summary>
-    private const string Deadlock = """
-        {
-          "blocks": [
-            { "id": "a", "position": [0, 0, 0], "cells": [[0, 0, 0]],
-              "buttons": [ { "id": "a-go", "cell": [0, 0, 0], "face": "+y", "up": "+x", "kind": "ARROW" } ] },
-            { "id": "b", "position": [2, 0, 0], "cells": [[0, 0, 0]],
-              "buttons": [ { "id": "b-go", "cell": [0, 0, 0], "face": "+y", "up": "-x", "kind": "ARROW" } ] }
-          ]
-        }
-        """;
-
     private readonly string _dir = Directory.CreateTempSubdirectory("cubeway-check-").FullName;
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
@@ -37,10 +12,10 @@ public sealed class CheckCommandTests : IDisposable
     [Fact]
     public void OneLineALevelAndFailureWhenAnyLevelIsBad()
     {
-        Write("1.json", Good);
+        Write("1.json", SmallLevels.Good);
         Write("2.json", "{\n  \"blocks\": [\n    { \"id\": \"x\", \"position\": [0, 0], \"cells\": [[0, 0, 0]] }\n  ]\n}\n");
-        Write("3.json", Deadlock);
-        Write("4.json", Good.Replace("[\"tap gold-go\", \"settle\", \"tap teal-go\", \"settle\"]", "[\"tap teal-go\", \"settle\"]"));
+        Write("3.json", SmallLevels.Deadlock);
+        Write("4.json", SmallLevels.Good.Replace("[\"tap gold-go\", \"settle\", \"tap teal-go\", \"settle\"]", "[\"tap teal-go\", \"settle\"]"));
 
         var (code, stdout, stderr) = Check("--levels", _dir);
 
@@ -72,9 +47,9 @@ public sealed class CheckCommandTests : IDisposable
     [Fact]
     public void TheTableGradesEveryLevelOnARowAndSaysWhyALevelWasNotGraded()
     {
-        Write("1.json", Good.Replace("\"blocks\"", "\"name\": \"Gold | teal\", \"blocks\""));
+        Write("1.json", SmallLevels.Good.Replace("\"blocks\"", "\"name\": \"Gold | teal\", \"blocks\""));
         Write("2.json", "{ \"blocks\": [] }");
-        Write("3.json", Deadlock);
+        Write("3.json", SmallLevels.Deadlock);
 
         var (_, stdout, _) = Check("--levels", _dir, "--table");
 
@@ -122,7 +97,7 @@ public sealed class CheckCommandTests : IDisposable
     [Fact]
     public void BlocksThatOnlyTouchRaiseNoWarning()
     {
-        Write("1.json", Good);
+        Write("1.json", SmallLevels.Good);
 
         var (_, stdout, _) = Check("--levels", _dir);
 
@@ -132,7 +107,7 @@ public sealed class CheckCommandTests : IDisposable
     [Fact]
     public void GoodFolderPasses()
     {
-        Write("1.json", Good);
+        Write("1.json", SmallLevels.Good);
 
         var (code, stdout, _) = Check("--levels", _dir);
 
@@ -143,8 +118,8 @@ public sealed class CheckCommandTests : IDisposable
     [Fact]
     public void FolderWithAGapIsRefusedBeforeAnyLevelIsChecked()
     {
-        Write("1.json", Good);
-        Write("3.json", Good);
+        Write("1.json", SmallLevels.Good);
+        Write("3.json", SmallLevels.Good);
 
         var (code, stdout, stderr) = Check("--levels", _dir);
 
@@ -161,7 +136,7 @@ public sealed class CheckCommandTests : IDisposable
     public void A_search_past_its_bound_fails_its_level_and_the_check_goes_on()
     {
         Write("1.json", SixFree());
-        Write("2.json", Good);
+        Write("2.json", SmallLevels.Good);
         var output = new StringWriter();
 
         int code = CheckCommand.Run(_dir, output, new StringWriter(), new Game.Content.Solver.SolverLimits(MaxStates: 20));

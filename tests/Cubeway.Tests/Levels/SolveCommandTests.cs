@@ -8,34 +8,10 @@ public sealed class SolveCommandTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    /// <summary>The gold bar stands in the teal block's way: gold first, then teal.</summary>
-    private const string TwoTaps = """
-        {
-          "blocks": [
-            { "id": "gold", "position": [0, 0, -1], "cells": [[-1, 0, 0], [0, 0, 0], [1, 0, 0]],
-              "buttons": [ { "id": "gold-go", "cell": [1, 0, 0], "face": "+y", "up": "+x", "kind": "ARROW" } ] },
-            { "id": "teal", "position": [0, 0, 0], "cells": [[0, 0, 0]],
-              "buttons": [ { "id": "teal-go", "cell": [0, 0, 0], "face": "+y", "up": "-z", "kind": "ARROW" } ] }
-          ]
-        }
-        """;
-
-    /// <summary>Two blocks whose arrows point at each other: neither ever leaves.</summary>
-    private const string Deadlock = """
-        {
-          "blocks": [
-            { "id": "a", "position": [0, 0, 0], "cells": [[0, 0, 0]],
-              "buttons": [ { "id": "a-go", "cell": [0, 0, 0], "face": "+y", "up": "+x", "kind": "ARROW" } ] },
-            { "id": "b", "position": [2, 0, 0], "cells": [[0, 0, 0]],
-              "buttons": [ { "id": "b-go", "cell": [0, 0, 0], "face": "+y", "up": "-x", "kind": "ARROW" } ] }
-          ]
-        }
-        """;
-
     [Fact]
     public void Prints_a_shortest_winning_script_and_what_the_search_cost()
     {
-        var (code, stdout, stderr) = Solve(TwoTaps);
+        var (code, stdout, stderr) = Solve(SmallLevels.Good);
 
         Assert.Equal(0, code);
         Assert.Equal("", stderr);
@@ -48,7 +24,7 @@ public sealed class SolveCommandTests : IDisposable
     [Fact]
     public void A_level_no_play_wins_exits_with_one_and_says_so()
     {
-        var (code, stdout, _) = Solve(Deadlock);
+        var (code, stdout, _) = Solve(SmallLevels.Deadlock);
 
         Assert.Equal(SolveCommand.NotWon, code);
         Assert.Equal("# unsolvable: no play wins; 1 state reached", Lines(stdout)[0]);
