@@ -22,7 +22,7 @@ public sealed class HeadlessGame
 
     private SwipeManager? _input;
     private LineSolution? _referee;
-    private HintGiver? _hints;
+    private readonly HintGiver? _hints;
 
     public HeadlessGame(IReadOnlyList<LevelDefinition> levels, HeadlessSettings? settings = null)
     {
@@ -37,6 +37,8 @@ public sealed class HeadlessGame
         World.InputSource = Pointer;
         World.Scenes.SceneLoaded += (name, mode) => SceneLoaded?.Invoke(name, mode);
         if (Referee is { } referee) referee.LevelWon += () => LevelWon?.Invoke();
+        // The hint lives for the whole run, like the referee, from the start-up scene on.
+        _hints = World.FindObjectOfType<HintGiver>();
     }
 
     /// <summary>A game of one level, run until the level is open for play.</summary>
@@ -88,13 +90,11 @@ public sealed class HeadlessGame
         {
             // A hint's search runs off the main thread; its answer lands in the next frame, as on a
             // fast machine, so a headless run comes out the same frame for frame.
-            Hints?.WaitForSearch();
+            _hints?.WaitForSearch();
             World.Step(FrameTime);
             Frames++;
         }
     }
-
-    private HintGiver? Hints => _hints is { IsDestroyed: false } ? _hints : _hints = World.FindObjectOfType<HintGiver>();
 
     public static int FramesIn(double seconds) => (int)Math.Round(seconds / FrameTime);
 
