@@ -233,9 +233,10 @@ public static class StartupScene
             RaycastTarget = false,
             SortOrder = EndingSortOrder,
         });
-        var title = Line("Ending Title", "WELL PLAYED!", -70f, 70f, 54f);
-        var detail = Line("Ending Detail", "", 0f, 40f, 26f);
-        var farewell = Line("Ending Farewell", "Thank you for playing. The way starts again from level 1.", 60f, 70f, 22f);
+        // Above the middle, clear of the last level's banner, which the white cover takes away meanwhile.
+        var title = Line("Ending Title", "WELL PLAYED!", -230f, 70f, 54f);
+        var detail = Line("Ending Detail", "", -165f, 40f, 26f);
+        var farewell = Line("Ending Farewell", "Thank you for playing. The way starts again from level 1.", -110f, 60f, 22f);
         go.AddComponent(new EndingCard { title = title, detail = detail, farewell = farewell });
     }
 

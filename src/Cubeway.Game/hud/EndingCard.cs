@@ -36,10 +36,13 @@ public sealed class EndingCard : Component
     private void SetShown(bool on)
     {
         _shown = on;
-        if (on && detail is not null && _flow is not null)
-            detail.Text = $"You have cleared all {_flow.howManyLevels.ToString(CultureInfo.InvariantCulture)} levels.";
+        if (on && detail is not null && _flow is not null) detail.Text = Cleared(_flow.howManyLevels);
         foreach (var t in new[] { title, detail, farewell }) t?.GameObject.SetActive(on);
     }
+
+    public static string Cleared(int levels) => levels == 1
+        ? "You have cleared the level."
+        : $"You have cleared all {levels.ToString(CultureInfo.InvariantCulture)} levels.";
 
     private static void SetAlpha(UIText? t, float a)
     {

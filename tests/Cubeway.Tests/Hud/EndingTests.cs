@@ -35,6 +35,30 @@ public class EndingTests
         Assert.False(ending.IsShown);
     }
 
+    [Theory]
+    [InlineData(480, 480)]
+    [InlineData(500, 700)]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1440)]
+    public void TheEndingStandsClearOfTheLastLevelsBannerOnScreen(int width, int height)
+    {
+        var game = GameHarness.Campaign(count: 2, current: 2, reached: 2);
+        game.World.Screen.Width = width;
+        game.World.Screen.Height = height;
+        game.Playing();
+        game.Win();
+        game.StepUntil(() => game.World.FindObjectOfType<EndingCard>()!.IsShown, 10);
+        var banner = game.World.ComponentsOfType<UIImage>().Single(i => i.GameObject.Name == "Win Banner");
+        Assert.True(banner.IsActiveAndEnabled);
+        foreach (var name in new[] { "Ending Title", "Ending Detail", "Ending Farewell" })
+        {
+            var r = Text(game, name).ScreenRect;
+            var b = banner.ScreenRect;
+            Assert.True(r.Y + r.W <= b.Y || r.Y >= b.Y + b.W, $"{name} lies over the banner");
+            Assert.True(r.Y >= 0 && r.X >= 0 && r.X + r.Z <= width, $"{name} leaves the screen");
+        }
+    }
+
     [Fact]
     public void AnOrdinaryWinShowsNoEnding()
     {

@@ -36,6 +36,19 @@ public sealed class TraceCommandTests : IDisposable
         Assert.All(Lines(stdout), l => JsonDocument.Parse(l));
     }
 
+    [Fact]
+    public void KeysPlayTheLevelAsATapWould()
+    {
+        // The ring goes to near's arrow (the only face button), Enter presses it: near flies off.
+        var (code, stdout, _) = Trace(File("level.json", LevelJson), File("keys.txt", "key Tab\nkey Enter\nsettle\ndump\n"));
+
+        Assert.Equal(0, code);
+        var dump = JsonDocument.Parse(Lines(stdout).Last()).RootElement;
+        var near = dump.GetProperty("blocks").EnumerateArray().Single(b => b.GetProperty("id").GetString() == "near");
+        Assert.True(near.GetProperty("toDestroy").GetBoolean());
+        Assert.Contains(Lines(stdout), l => l.Contains("\"sfx-blocktap-move\""));
+    }
+
     [Theory]
     [InlineData("tap near-up\njump 3\n", "go.txt:2: unknown command 'jump'")]
     [InlineData("tap missing\n", "go.txt:1: the level has no button 'missing'")]
