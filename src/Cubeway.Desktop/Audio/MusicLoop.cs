@@ -38,21 +38,11 @@ public static class MusicLoop
     public static float[] Make()
     {
         int frames = Dsp.Samples(Seconds);
-        // Each chord, then the melody, is made into a layer of its own and summed in, one after
-        // another through one spare buffer: the loop is 11 MB a buffer, and a layer each at once
-        // would hold the game's memory at five times that while it starts.
+        // Every chord, then the melody, is added into the one buffer, which the room then works
+        // on in place: at 11 MB a buffer, one for each layer would swell the game's memory as it starts.
         var dry = new float[frames * Channels];
-        var layer = new float[frames * Channels];
-        for (int index = 0; index <= Chords.Length; index++)
-        {
-            var target = index == 0 ? dry : layer;
-            if (index > 0) Array.Clear(layer);
-            if (index < Chords.Length) AddChord(target, frames, index);
-            else
-                foreach (var (beat, note) in Melody) AddBell(target, frames, beat * Beat, Hz(note), pan: ((note * 7) % 11) / 10f - 0.5f);
-            if (index > 0)
-                for (int i = 0; i < dry.Length; i++) dry[i] += layer[i];
-        }
+        for (int index = 0; index < Chords.Length; index++) AddChord(dry, frames, index);
+        foreach (var (beat, note) in Melody) AddBell(dry, frames, beat * Beat, Hz(note), pan: ((note * 7) % 11) / 10f - 0.5f);
         Room(dry, frames);
         Dsp.Normalize(dry, Peak);
         return dry;

@@ -83,8 +83,9 @@ public sealed unsafe class RaylibAudioOutput(TimeProvider? clock = null) : IAudi
     /// lock while it waits, so it starts only once every effect is loaded.</summary>
     public void StartMusic(float[] stereoLoop)
     {
-        MusicFeed.Start(stereoLoop);
-        _stream = Raylib.LoadAudioStream(Audio.Dsp.SampleRate, 32, 2);
+        // Held as 16-bit samples, half the memory of the floats it was made in, CD quality.
+        MusicFeed.Start(Pcm16(stereoLoop));
+        _stream = Raylib.LoadAudioStream(Audio.Dsp.SampleRate, 16, 2);
         Raylib.SetAudioStreamVolume(_stream, 0f);
         Raylib.SetAudioStreamCallback(_stream, &MusicFeed.Fill);
         Raylib.PlayAudioStream(_stream);
@@ -154,6 +155,14 @@ public sealed unsafe class RaylibAudioOutput(TimeProvider? clock = null) : IAudi
         _open = false;
     }
 
+    /// <summary>Samples in −1..1 as signed 16-bit ones, rounded.</summary>
+    public static short[] Pcm16(ReadOnlySpan<float> samples)
+    {
+        var pcm = new short[samples.Length];
+        for (int i = 0; i < samples.Length; i++) pcm[i] = (short)MathF.Round(Math.Clamp(samples[i], -1f, 1f) * short.MaxValue);
+        return pcm;
+    }
+
     /// <summary>Copies the loop into raylib's buffer on its mixing thread. raylib's callback
     /// carries no user pointer, so the loop it reads is held here; a process has one device.
     /// A sound card asks for sound as fast as it plays it. A device that asks faster (ALSA's
@@ -168,17 +177,17 @@ public sealed unsafe class RaylibAudioOutput(TimeProvider? clock = null) : IAudi
         private const int RampSamples = Audio.Dsp.SampleRate * 2;
         private const double MostAhead = 0.25, RecountSeconds = 10, LongestSleep = 0.02;
 
-        private static float[] _loop = [];
+        private static short[] _loop = [];
         private static int _at, _ramped;
         private static long _framesFed, _startedAt;
 
-        public static void Start(float[] loop)
+        public static void Start(short[] loop)
         {
             _at = 0;
             _ramped = 0;
             _framesFed = 0;
             _startedAt = Stopwatch.GetTimestamp();
-            _loop = loop.Length > 0 ? loop : new float[2 * 1024];
+            _loop = loop.Length > 0 ? loop : new short[2 * 1024];
         }
 
         [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
@@ -186,7 +195,7 @@ public sealed unsafe class RaylibAudioOutput(TimeProvider? clock = null) : IAudi
         {
             KeepPace(frames);
             var loop = _loop;
-            var output = new Span<float>(buffer, (int)frames * 2);
+            var output = new Span<short>(buffer, (int)frames * 2);
             int written = 0;
             while (written < output.Length)
             {
@@ -195,7 +204,7 @@ public sealed unsafe class RaylibAudioOutput(TimeProvider? clock = null) : IAudi
                 written += n;
                 _at = (_at + n) % loop.Length;
             }
-            for (int i = 0; i < output.Length && _ramped < RampSamples; i++, _ramped++) output[i] *= _ramped / (float)RampSamples;
+            for (int i = 0; i < output.Length && _ramped < RampSamples; i++, _ramped++) output[i] = (short)(output[i] * _ramped / RampSamples);
         }
 
         private static void KeepPace(uint frames)
