@@ -12,25 +12,47 @@ public static class KeyboardInput
     private static readonly KeyboardKey[] Repeating =
         [KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.Up, KeyboardKey.Down, KeyboardKey.Tab];
 
+    /// <summary>Presses taken between frames by a resting window, for the next frame.</summary>
+    private static readonly List<string> Waiting = new();
+
     public static IReadOnlyList<string> Read()
     {
-        List<string>? keys = null;
-        bool ctrl = Down(KeyboardKey.LeftControl, KeyboardKey.RightControl);
-        bool alt = Down(KeyboardKey.LeftAlt, KeyboardKey.RightAlt);
-        bool shift = Down(KeyboardKey.LeftShift, KeyboardKey.RightShift);
-        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
-        {
-            if (NameOf((KeyboardKey)code) is { } key) (keys ??= new()).Add(KeyNames.With(key, ctrl, alt, shift));
-        }
+        List<string>? keys = Waiting.Count > 0 ? new(Waiting) : null;
+        Waiting.Clear();
+        TakePresses(ref keys, out bool ctrl, out bool alt, out bool shift);
         foreach (var held in Repeating)
         {
             if (Raylib.IsKeyPressedRepeat(held)) (keys ??= new()).Add(KeyNames.With(NameOf(held)!, ctrl, alt, shift));
+        }
+        return keys ?? (IReadOnlyList<string>)Array.Empty<string>();
+    }
+
+    /// <summary>Takes the presses raylib has queued since the last look and keeps them for the
+    /// next <see cref="Read"/>: a key tapped quicker than a resting window looks at the key
+    /// states still wakes it. True when there were any.</summary>
+    public static bool TakeWaiting()
+    {
+        int before = Waiting.Count;
+        List<string>? keys = null;
+        TakePresses(ref keys, out _, out _, out _);
+        if (keys is not null) Waiting.AddRange(keys);
+        return Waiting.Count > before;
+    }
+
+    /// <summary>The presses in raylib's queues, named with the modifiers held now.</summary>
+    private static void TakePresses(ref List<string>? keys, out bool ctrl, out bool alt, out bool shift)
+    {
+        ctrl = Down(KeyboardKey.LeftControl, KeyboardKey.RightControl);
+        alt = Down(KeyboardKey.LeftAlt, KeyboardKey.RightAlt);
+        shift = Down(KeyboardKey.LeftShift, KeyboardKey.RightShift);
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            if (NameOf((KeyboardKey)code) is { } key) (keys ??= new()).Add(KeyNames.With(key, ctrl, alt, shift));
         }
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {
             if (c == '?') (keys ??= new()).Add(KeyNames.Question);
         }
-        return keys ?? (IReadOnlyList<string>)Array.Empty<string>();
     }
 
     /// <summary>The game's name for a raylib key; null for the modifiers themselves and for keys

@@ -43,7 +43,8 @@ public sealed class WindowEvents : IDisposable
             if (Raylib.IsMouseButtonDown(b) || Raylib.IsMouseButtonPressed(b) || Raylib.IsMouseButtonReleased(b)) return true;
         foreach (var k in Keys)
             if (Raylib.IsKeyDown(k) || Raylib.IsKeyPressed(k) || Raylib.IsKeyReleased(k)) return true;
-        return false;
+        // A key pressed and let go between two looks shows in no key state, only in raylib's queue.
+        return KeyboardInput.TakeWaiting();
     }
 
     public void Dispose() => _exposures?.Dispose();

@@ -54,6 +54,45 @@ public class QuickClickWindowTests
         }
     }
 
+    /// <summary>A key pressed and let go at once reaches a game that rests between looks at its
+    /// events: Escape opens the menu, and a second one quits from it.</summary>
+    [SkippableFact]
+    public void AQuickKeyReachesAGameAtRest()
+    {
+        using var display = GameProcess.DisplayOrSkip();
+        bool haveXdotool = TestDisplay.FindOnPath("xdotool") is not null;
+        Assert.False(!haveXdotool && Environment.GetEnvironmentVariable("CI") == "true", "xdotool is not installed");
+        Skip.IfNot(haveXdotool, "xdotool is not installed");
+
+        var (_, bar, background) = MenuLayout();
+        var dir = Directory.CreateTempSubdirectory("cubeway-key-").FullName;
+        using var game = GameProcess.Start(display.Name, dir, "--level", DesktopPaths.SmokeLevel, "--size", $"{Width}x{Height}", "--seed", "1");
+        try
+        {
+            long window = long.Parse(Xdotool(display.Name, "search", "--sync", "--onlyvisible", "--pid", game.Id.ToString()).Split('\n')[0]);
+            var before = WaitFor(display.Name, window, p => Drawn(p) && Uncovered(p, background),
+                "the level to be drawn with the screen uncovered");
+            // Long enough for the game to stop stepping frames and wait for events.
+            Thread.Sleep(1500);
+
+            Xdotool(display.Name, "key", "--delay", "0", "Escape");
+            double changed = 0;
+            WaitFor(display.Name, window, p => (changed = Changed(before, p, bar)) > 0.15,
+                $"the menu to open after Escape ({changed:P0} of its pixels changed)",
+                () => $"only {changed:P0} of the menu bar's pixels changed after Escape: the menu did not open");
+            Thread.Sleep(1500);
+            Xdotool(display.Name, "key", "--delay", "0", "Escape");
+            Assert.True(game.WaitForExit((int)Patience.TotalMilliseconds), "the game did not quit on the second Escape");
+            Assert.Equal(0, game.ExitCode);
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+            game.WaitForExit();
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     /// <summary>Where the game puts the menu toggle, the area of everything the menu opens, in a
     /// window of the test's size, and the level's background colour.</summary>
     private static (Vector4 Toggle, Vector4 Bar, int Background) MenuLayout()
