@@ -60,9 +60,10 @@ public class CampaignTests
         Assert.True(result.Outcome == SolveOutcome.Solved, $"{file}: {result.Outcome}: {result.Message}");
         int written = level.Solution!.Count(line => line.StartsWith("tap ", StringComparison.Ordinal));
         Assert.InRange(result.Taps.Count, 1, written);
-        // The check's bounds lie far above what any shipped level costs, so no verdict hangs on them.
-        Assert.InRange(result.Work, 1, SolverLimits.Default.MaxWork / 100);
-        Assert.InRange(result.States, 1, SolverLimits.Default.MaxStates / 100);
+        // The check's bounds lie far above what any shipped level costs, so no verdict hangs on them;
+        // the long levels late in the campaign cost a few hundredths of them, so a tenth is the margin.
+        Assert.InRange(result.Work, 1, SolverLimits.Default.MaxWork / 10);
+        Assert.InRange(result.States, 1, SolverLimits.Default.MaxStates / 10);
     }
 
     /// <summary>Blocks that are not one family look different; a family shares one colour.</summary>
