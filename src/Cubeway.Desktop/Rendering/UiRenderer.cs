@@ -14,6 +14,10 @@ public sealed class UiRenderer(PictureTexture pictures, UiFont font)
     private static readonly Engine.Color ButtonInk = new(0.24f, 0.25f, 0.3f);
     private static readonly Engine.Color Shadow = new(0f, 0f, 0f, 0.16f);
 
+    /// <summary>Fitted texts kept from frame to frame: fitting measures and splits the text, and
+    /// the same text in the same box fits the same way every frame it is drawn.</summary>
+    private readonly Dictionary<(string Text, float Width, float Height, float Size, bool Wrap, float Zoom), TextFit.Fitted> _fitted = new();
+    private const int KeptFits = 512;
     private float _zoom = 1f;
 
     /// <param name="zoom">How much larger than the laid-out screen the target is drawn (a
@@ -92,7 +96,13 @@ public sealed class UiRenderer(PictureTexture pictures, UiFont font)
     private void DrawText(string text, Rectangle rect, float size, Engine.Color colour, TextAlign align, bool wrap)
     {
         if (text.Length == 0 || size <= 0 || rect.Width <= 0) return;
-        var fitted = TextFit.Fit(text, rect.Width, rect.Height, size, wrap, Measure);
+        var key = (text, rect.Width, rect.Height, size, wrap, _zoom);
+        if (!_fitted.TryGetValue(key, out var fitted))
+        {
+            // A window being resized fits everything afresh at each size; the old sizes go.
+            if (_fitted.Count >= KeptFits) _fitted.Clear();
+            _fitted[key] = fitted = TextFit.Fit(text, rect.Width, rect.Height, size, wrap, Measure);
+        }
         var drawFont = FontFor(fitted.Size);
         float spacing = font.Spacing(fitted.Size);
         float pitch = fitted.Size * TextFit.LineHeight;

@@ -2,8 +2,6 @@ using System.Numerics;
 using Cubeway.Engine;
 using Cubeway.Game;
 using Cubeway.Game.Content;
-using Cubeway.Game.Headless;
-using Cubeway.Game.Trace;
 using Cubeway.Tests.Content;
 using Cubeway.Tests.Harness;
 using Xunit.Abstractions;
@@ -41,7 +39,7 @@ public sealed class KeyboardPlayThroughTests(ITestOutputHelper output)
         {
             game.Playing();
             Assert.Equal(n.ToString(), game.Scene);
-            foreach (string id in Taps(levels[n - 1]))
+            foreach (string id in PlayThroughTests.Taps(levels[n - 1]))
             {
                 if (wins == n) break;
                 var button = game.Button(id);
@@ -89,7 +87,4 @@ public sealed class KeyboardPlayThroughTests(ITestOutputHelper output)
             game.Step(GlideFrames);
         }
     }
-
-    private static IEnumerable<string> Taps(LevelDefinition level) =>
-        Script.Parse(string.Join('\n', level.Solution ?? []), level.SourcePath).Commands.OfType<TapCommand>().Select(t => t.ButtonId);
 }

@@ -75,7 +75,7 @@ public sealed class PlayThroughTests(ITestOutputHelper output)
 
     /// <summary>The buttons the level's written solution taps, in order (its drags and waits are the
     /// author's way of seeing them; the play-through finds its own).</summary>
-    private static IEnumerable<string> Taps(LevelDefinition level) =>
+    internal static IEnumerable<string> Taps(LevelDefinition level) =>
         Script.Parse(string.Join('\n', level.Solution ?? []), level.SourcePath).Commands.OfType<TapCommand>().Select(t => t.ButtonId);
 }
 
