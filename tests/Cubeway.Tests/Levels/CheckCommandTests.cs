@@ -149,6 +149,37 @@ public sealed class CheckCommandTests : IDisposable
         Assert.EndsWith("(cut short: gave up after 20 states: the bound on states)", Grades(output.ToString())[0]);
     }
 
+    /// <summary>One tap sends the cube off and wins, but the wall's three line pieces turn through
+    /// 64 states that a full search goes on to visit.</summary>
+    private const string QuickWinManyStates = """
+        {
+          "blocks": [
+            { "id": "cube", "position": [0, 0, 0], "cells": [[0, 0, 0]],
+              "buttons": [ { "id": "cube-go", "cell": [0, 0, 0], "face": "-z", "up": "+y", "kind": "ARROW" } ] },
+            { "id": "wall", "position": [2, 0, 0], "cells": [[0, 0, 0], [1, 0, 0], [2, 0, 0]], "wall": true,
+              "buttons": [
+                { "id": "w0", "cell": [0, 0, 0], "face": "+y", "up": "+z", "kind": "LINES", "line": { "shape": "end" } },
+                { "id": "w1", "cell": [1, 0, 0], "face": "+y", "up": "+z", "kind": "LINES", "line": { "shape": "end" } },
+                { "id": "w2", "cell": [2, 0, 0], "face": "+y", "up": "+z", "kind": "LINES", "line": { "shape": "end" } } ] }
+          ]
+        }
+        """;
+
+    [Fact]
+    public void AGradeCutShortByABoundSaysSoWhileTheLevelStaysOk()
+    {
+        Write("1.json", QuickWinManyStates);
+        var output = new StringWriter();
+
+        int code = CheckCommand.Run(_dir, output, new StringWriter(), new Game.Content.Solver.SolverLimits(MaxStates: 20));
+
+        Assert.Equal(0, code);
+        Assert.StartsWith("1.json: ok: no written solution; solver wins in 1 tap", Verdicts(output.ToString())[0]);
+        var grade = Assert.Single(Grades(output.ToString()));
+        Assert.StartsWith("1.json: grade: shortest 1 tap, 21 states, at most ", grade);
+        Assert.EndsWith("(cut short: gave up after 20 states: the bound on states)", grade);
+    }
+
     private void Write(string name, string text) => File.WriteAllText(Path.Combine(_dir, name), text);
 
     private static (int Code, string Stdout, string Stderr) Check(params string[] args)
