@@ -2,20 +2,16 @@ using Raylib_cs;
 
 namespace Cubeway.Desktop.Rendering;
 
-/// <summary>The interface font: a clean sans-serif from the system when it has one, rasterised at
-/// the pixel size it is drawn at (so text is as crisp in a 4K window as in a small one, with no
-/// texture scaling); raylib's built-in font otherwise. Sizes are loaded on first use and the
-/// least recently drawn are freed beyond a handful, since a resized window asks for new ones.</summary>
+/// <summary>The interface font: DejaVu Sans Bold, carried inside the program (Fonts/, with its
+/// licence), so every machine draws the same text whatever fonts it has. It is rasterised at the
+/// pixel size it is drawn at (so text is as crisp in a 4K window as in a small one, with no
+/// texture scaling). Sizes are loaded on first use and the least recently drawn are freed beyond
+/// a handful, since a resized window asks for new ones. Should the font not load, raylib's
+/// built-in one stands in, so text still shows.</summary>
 public sealed class UiFont : IDisposable
 {
     private const int KeptSizes = 12, SmallestSize = 6, LargestSize = 400;
-
-    private static readonly string[] Candidates =
-    [
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
-    ];
+    public const string ResourceName = "fonts/DejaVuSans-Bold.ttf";
 
     // Latin-1 and Latin Extended-A (level names in most European languages), dashes, quotes, the
     // bullet and the ellipsis, arrows for the keys card and the minus sign of the volume keys.
@@ -24,14 +20,15 @@ public sealed class UiFont : IDisposable
         .. Enumerable.Range(32, 0x180 - 32), .. Enumerable.Range(0x2010, 0x2027 - 0x2010), .. Enumerable.Range(0x2190, 4), 0x2212,
     ];
 
-    private readonly string? _path = Candidates.FirstOrDefault(File.Exists);
+    private readonly byte[] _file = Carried();
+    private bool _failed;
     private readonly Dictionary<int, (Font Font, long LastUse)> _sizes = new();
     private long _uses;
 
     /// <summary>The font to draw text of this pixel size with.</summary>
     public Font At(float pixelSize)
     {
-        if (_path is null) return Raylib.GetFontDefault();
+        if (_failed) return Raylib.GetFontDefault();
         int size = Quantise(pixelSize);
         if (_sizes.TryGetValue(size, out var entry))
         {
@@ -41,9 +38,13 @@ public sealed class UiFont : IDisposable
         // A few accented capitals stand taller than the size asked for, which raylib warns about
         // at every load; that is expected here, so only errors show while loading.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        var font = Raylib.LoadFontEx(_path, size, Codepoints, Codepoints.Length);
+        var font = Raylib.LoadFontFromMemory(".ttf", _file, size, Codepoints, Codepoints.Length);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (!Raylib.IsFontValid(font)) return Raylib.GetFontDefault();
+        if (!Raylib.IsFontValid(font))
+        {
+            _failed = true;
+            return Raylib.GetFontDefault();
+        }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         _sizes[size] = (font, ++_uses);
         if (_sizes.Count > KeptSizes) Forget(_sizes.MinBy(s => s.Value.LastUse).Key);
@@ -61,7 +62,17 @@ public sealed class UiFont : IDisposable
     }
 
     /// <summary>Letter spacing that suits the font at a size.</summary>
-    public float Spacing(float size) => _path is not null ? size * 0.02f : size / 10f;
+    public float Spacing(float size) => _failed ? size / 10f : size * 0.02f;
+
+    /// <summary>The font file the program carries.</summary>
+    public static byte[] Carried()
+    {
+        using var stream = typeof(UiFont).Assembly.GetManifestResourceStream(ResourceName)
+            ?? throw new InvalidOperationException($"the program carries no {ResourceName}");
+        var bytes = new byte[stream.Length];
+        stream.ReadExactly(bytes);
+        return bytes;
+    }
 
     private void Forget(int size)
     {
