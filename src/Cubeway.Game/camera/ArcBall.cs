@@ -27,8 +27,10 @@ public sealed class ArcBall : Component
 
     /// <summary>How far the level horizon lets the view tilt above or below the level, in degrees.</summary>
     public const float MaxTilt = 80f;
-    /// <summary>The glide back to the start view, in seconds (shorter with reduced motion).</summary>
-    public const float HomeSeconds = 0.6f, ReducedHomeSeconds = 0.2f;
+    /// <summary>The glide back to the start view, in seconds.</summary>
+    public const float HomeSeconds = 0.6f;
+    /// <summary>With reduced motion a glide round the orbit takes this share of its usual time.</summary>
+    public const float ReducedGlideShare = 1f / 3f;
 
     private Camera? _camera;
     private Vector2 _framedScreen;
@@ -78,9 +80,11 @@ public sealed class ArcBall : Component
     /// <summary>Glides the camera round its orbit until it looks from <paramref name="direction"/>
     /// (from the world origin towards the camera), over <paramref name="seconds"/>: it turns about
     /// the vertical the short way and rises or sinks, and ends with the horizon level, as a player
-    /// walking round the level would see it. A drag takes the camera over at once.</summary>
+    /// walking round the level would see it (in a third of the time with reduced motion). A drag
+    /// takes the camera over at once.</summary>
     public void GlideToView(Vector3 direction, float seconds)
     {
+        if (Settings is { ReducedMotion: true }) seconds *= ReducedGlideShare;
         var (turnFrom, heightFrom) = Angles(EngineMath.NormalizeSafe(Transform.Position));
         var (turnTo, heightTo) = Angles(EngineMath.NormalizeSafe(direction));
         float by = turnTo - turnFrom;
@@ -111,8 +115,7 @@ public sealed class ArcBall : Component
     }
 
     /// <summary>Glides the view back to the level's start view, its horizon level.</summary>
-    public void GlideHome() =>
-        GlideToView(startingPos, Settings is { ReducedMotion: true } ? ReducedHomeSeconds : HomeSeconds);
+    public void GlideHome() => GlideToView(startingPos, HomeSeconds);
 
     /// <summary>The direction the camera looks from, seen from the world origin.</summary>
     public Vector3 ViewDirection => EngineMath.NormalizeSafe(Transform.Position);

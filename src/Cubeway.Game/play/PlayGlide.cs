@@ -6,11 +6,12 @@ namespace Cubeway.Game.Play;
 /// <summary>Shows a play state that was put in place all at once (an undo, a redo, a restart) as a
 /// short glide instead of a jump cut: blocks slide and turn from where they stood, blocks that come
 /// back fade in, blocks that leave fade out, and turned buttons, symbols and lever knobs turn over.
-/// Every tween lands exactly on the state's pose.</summary>
+/// Every tween lands exactly on the state's pose. With reduced motion the glide is shorter.</summary>
 internal sealed class PlayGlide
 {
-    public const float Seconds = 0.2f;
+    public const float UsualSeconds = 0.2f, ReducedSeconds = 0.07f;
 
+    private readonly float _seconds;
     private readonly PlayLayout _layout;
     private readonly (bool InPlay, Vector3 Position, Quaternion Rotation)[] _blocks;
     private readonly Quaternion[] _buttons;
@@ -20,6 +21,7 @@ internal sealed class PlayGlide
 
     private PlayGlide(World world)
     {
+        _seconds = world.FindObjectOfType<GameSettings>() is { ReducedMotion: true } ? ReducedSeconds : UsualSeconds;
         _layout = PlayLayout.Of(world);
         _blocks = _layout.Blocks.Select(b => (!b.toDestroy, b.Transform.Position, b.Transform.Rotation)).ToArray();
         _buttons = _layout.Buttons.Select(b => b.Transform.LocalRotation).ToArray();
@@ -55,34 +57,34 @@ internal sealed class PlayGlide
         }
         for (int i = 0; i < _layout.Symbols.Length; i++) Turn(_layout.Symbols[i].Transform, _symbols[i]);
         // Made last, so it ends after every tween above, in the same frame.
-        world.Tweens.Timer(owner, Seconds).BindToLevel(world.Scenes.LoadGeneration).OnComplete(done);
+        world.Tweens.Timer(owner, _seconds).BindToLevel(world.Scenes.LoadGeneration).OnComplete(done);
     }
 
-    private static void Slide(Transform t, Vector3 fromPosition, Quaternion fromRotation)
+    private void Slide(Transform t, Vector3 fromPosition, Quaternion fromRotation)
     {
         var (position, rotation) = (t.Position, t.Rotation);
         if (position == fromPosition && rotation == fromRotation) return;
         t.SetPositionAndRotation(fromPosition, fromRotation);
-        t.TweenPosition(position, Seconds);
-        t.TweenLocalRotation(rotation, Seconds);
+        t.TweenPosition(position, _seconds);
+        t.TweenLocalRotation(rotation, _seconds);
     }
 
-    private static void Turn(Transform t, Quaternion fromLocal)
+    private void Turn(Transform t, Quaternion fromLocal)
     {
         var to = t.LocalRotation;
         if (to == fromLocal) return;
         t.LocalRotation = fromLocal;
-        t.TweenLocalRotation(to, Seconds);
+        t.TweenLocalRotation(to, _seconds);
     }
 
-    private static void FadeIn(CubeManager block)
+    private void FadeIn(CubeManager block)
     {
         foreach (var r in block.GetComponentsInChildren<MeshRenderer>())
         {
             if (!r.Enabled || r.Material is not { } m) continue;
             float shown = m.Color.A;
             m.Color = m.Color.WithAlpha(0f);
-            m.TweenAlpha(r.GameObject, shown, Seconds);
+            m.TweenAlpha(r.GameObject, shown, _seconds);
         }
     }
 
@@ -92,7 +94,7 @@ internal sealed class PlayGlide
         {
             if (!_shownAlpha.TryGetValue(r, out float shown) || r.Material is not { } m) continue;
             m.Color = m.Color.WithAlpha(shown);
-            m.TweenAlpha(r.GameObject, 0f, Seconds);
+            m.TweenAlpha(r.GameObject, 0f, _seconds);
         }
     }
 }
