@@ -1,3 +1,4 @@
+using System.Numerics;
 using Cubeway.Engine;
 
 namespace Cubeway.Game;
@@ -10,6 +11,10 @@ public sealed class Card : Component
     public UIImage? panel;
     /// <summary>Where the keyboard focus goes when the card opens (its first button otherwise).</summary>
     public UIButton? firstFocus;
+    /// <summary>Asked before an arrow key moves the keyboard's focus across the card, with the
+    /// button the focus is on and the arrow's way on the screen. A card that takes the key itself
+    /// (the level select turning a page at its edge) answers true, and places the focus.</summary>
+    public Func<UIButton?, Vector2, bool>? takesArrow;
 
     /// <summary>The card has just opened: a card that shows live values refreshes them here.</summary>
     public event Action? Opened;

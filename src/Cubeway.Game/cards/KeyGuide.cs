@@ -18,6 +18,7 @@ public static class KeyGuide
         new("Home", "Back to the start view"),
         new("Tab, Shift+Tab", "Move the focus ring"),
         new("Enter, Space", "Press the button the ring is on"),
+        new("PageUp, PageDown", "Turn the level select's page"),
         new("U, Ctrl+Z", "Undo"),
         new("Ctrl+Y, Shift+U", "Redo"),
         new("R", "Restart the level"),

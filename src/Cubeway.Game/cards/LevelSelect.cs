@@ -13,7 +13,8 @@ public sealed record LevelTile(int Level, UIButton Key, UIText Name, UIImage Sta
 /// window holds (the card grows with the window up to a comfortable width). Levels reached are
 /// open, with their number and name and a star once finished; later ones are locked. Choosing
 /// one closes the card and opens the level through the level flow, as next and previous do.
-/// It opens on the page of the open level.</summary>
+/// It opens on the page of the open level. PageUp and PageDown turn the pages, and so do Left and
+/// Right from a level at the page's edge; the keyboard's focus goes along to the new page.</summary>
 public sealed class LevelSelect : Component
 {
     public const float TileWidth = 132f, KeyHeight = 56f, NameHeight = 28f, TileGap = 12f;
@@ -27,7 +28,8 @@ public sealed class LevelSelect : Component
 
     private LevelManager? _flow;
     private CardStack? _cards;
-    private int _page, _perPage = 1;
+    private KeyboardFocus? _focus;
+    private int _page, _perPage = 1, _columns = 1;
     private Vector2 _laidOutFor;
 
     public int Page => _page;
@@ -37,14 +39,31 @@ public sealed class LevelSelect : Component
     {
         _flow = World.FindObjectOfType<LevelManager>();
         _cards = World.FindObjectOfType<CardStack>();
+        _focus = World.FindObjectOfType<KeyboardFocus>();
         foreach (var tile in tiles)
         {
             int level = tile.Level;
             tile.Key.Clicked += () => Choose(level);
         }
-        if (previousPage is not null) previousPage.Clicked += () => Turn(-1);
-        if (nextPage is not null) nextPage.Clicked += () => Turn(+1);
-        if (card is not null) card.Opened += OnOpened;
+        // A page key clicked by the pointer leaves the ring hidden; pressed from the keyboard, it keeps it.
+        if (previousPage is not null) previousPage.Clicked += () => TurnKeepingFocus(-1, _focus?.Focused);
+        if (nextPage is not null) nextPage.Clicked += () => TurnKeepingFocus(+1, _focus?.Focused);
+        if (card is not null)
+        {
+            card.Opened += OnOpened;
+            card.takesArrow = TakesArrow;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (card is null || _cards?.Top != card) return;
+        var keys = World.Input.KeysPressed;
+        for (int i = 0; i < keys.Count; i++)
+        {
+            if (keys[i] == KeyNames.PageUp) TurnKeepingFocus(-1, _focus?.Standing);
+            else if (keys[i] == KeyNames.PageDown) TurnKeepingFocus(+1, _focus?.Standing);
+        }
     }
 
     protected override void LateUpdate()
@@ -75,10 +94,71 @@ public sealed class LevelSelect : Component
         _flow.LoadLevel(level);
     }
 
-    private void Turn(int by)
+    private bool Turn(int by)
     {
-        _page = Math.Clamp(_page + by, 0, Pages - 1);
+        int page = Math.Clamp(_page + by, 0, Pages - 1);
+        if (page == _page) return false;
+        _page = page;
         Layout();
+        return true;
+    }
+
+    /// <summary>A page key or PageUp/PageDown: the focus keeps its place on the page, the same
+    /// slot of the grid, or the page key it is on; a page key that stops working at the first or
+    /// last page hands it to the other one.</summary>
+    private void TurnKeepingFocus(int by, FocusTarget? focus)
+    {
+        var on = focus?.Widget;
+        int? slot = SlotOf(on);
+        if (!Turn(by) || _focus is null) return;
+        if (slot is { } s) FocusNear(s);
+        else if (on is { Interactable: false } && (on == nextPage ? previousPage : on == previousPage ? nextPage : null) is { } other)
+            _focus.FocusOn(FocusTarget.Of(other));
+    }
+
+    /// <summary>Left from a level in the first column, or Right from one in the last (or the page's
+    /// last level), turns the page and lands in the same row at the other edge.</summary>
+    private bool TakesArrow(UIButton? focused, Vector2 direction)
+    {
+        if (direction.Y != 0f || SlotOf(focused) is not { } slot) return false;
+        int column = slot % _columns, row = slot / _columns;
+        bool lastOnPage = _page * _perPage + slot == Math.Min(tiles.Count, (_page + 1) * _perPage) - 1;
+        if (direction.X > 0f && (column == _columns - 1 || lastOnPage) && Turn(+1))
+        {
+            FocusNear(row * _columns);
+            return true;
+        }
+        if (direction.X < 0f && column == 0 && Turn(-1))
+        {
+            FocusNear(row * _columns + _columns - 1);
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Where a level's key stands on the open page (null: not a key of this page).</summary>
+    private int? SlotOf(UIButton? key)
+    {
+        int index = key is null ? -1 : tiles.FindIndex(t => t.Key == key);
+        int slot = index - _page * _perPage;
+        return index >= 0 && slot >= 0 && slot < _perPage ? slot : null;
+    }
+
+    /// <summary>Puts the keyboard's focus on the open level nearest a slot of the page, or on a page
+    /// key that works when every level of the page is locked.</summary>
+    private void FocusNear(int slot)
+    {
+        if (_focus is null) return;
+        int first = _page * _perPage, end = Math.Min(tiles.Count, first + _perPage);
+        UIButton? best = null;
+        int bestDistance = int.MaxValue;
+        for (int i = first; i < end; i++)
+        {
+            int distance = Math.Abs(i - first - slot);
+            if (tiles[i].Key.Interactable && distance < bestDistance) (best, bestDistance) = (tiles[i].Key, distance);
+        }
+        best ??= nextPage is { Interactable: true } ? nextPage : previousPage is { Interactable: true } ? previousPage : close;
+        if (best is not null) _focus.FocusOn(FocusTarget.Of(best));
     }
 
     /// <summary>Sizes the card to the window, fits as many tiles as it holds to a page and shows
@@ -96,6 +176,7 @@ public sealed class LevelSelect : Component
         int columns = Math.Max(1, (int)((inner + TileGap) / (TileWidth + TileGap)));
         int rows = Math.Max(1, (int)((gridHeight + TileGap) / (tileHeight + TileGap)));
         _perPage = columns * rows;
+        _columns = columns;
         _page = Math.Clamp(_page, 0, Pages - 1);
         // As few rows as the page needs; the grid centred across the card.
         bool paged = Pages > 1;

@@ -5,7 +5,7 @@ namespace Cubeway.Game.Content;
 /// <summary>The card of every key and pointer action: a line each, the keys on the left.</summary>
 public static class KeysCardBuilder
 {
-    private const float KeysWidth = 170f, LineHeight = 30f, TwoLines = 46f;
+    private const float KeysWidth = 170f, LineHeight = 28f, TwoLines = 44f;
     /// <summary>Actions longer than this take two lines.</summary>
     private const int OneLine = 32;
 

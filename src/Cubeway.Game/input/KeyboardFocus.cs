@@ -32,6 +32,9 @@ public sealed class KeyboardFocus : Component
     /// <summary>What the ring stands on (null when it is hidden).</summary>
     public FocusTarget? Focused => Shown ? _focus : null;
 
+    /// <summary>Where the focus stands, shown or not: a key pressed this frame shows it there.</summary>
+    public FocusTarget? Standing => _focus;
+
     /// <summary>True while the arrows move the focus (a card or the menu is open) rather than the camera.</summary>
     public bool OwnsArrows => _cards is { AnyOpen: true } || _flow is { iSMenuOn: true };
 
@@ -129,6 +132,7 @@ public sealed class KeyboardFocus : Component
     /// <summary>To the nearest target that lies the arrow's way, favouring the straight line.</summary>
     private void Move(Vector2 direction)
     {
+        if (_cards?.Top is { takesArrow: { } takes } && takes(_focus?.Widget, direction)) return;
         var targets = Targets();
         if (_focus is not { } from || !targets.Contains(from))
         {

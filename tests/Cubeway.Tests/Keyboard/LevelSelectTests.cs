@@ -115,4 +115,40 @@ public class LevelSelectTests
         h.Playing();
         Assert.Equal("3", h.Scene);
     }
+
+    /// <summary>At 500×700 a page holds 12 levels in 4 rows of 3: of 20, page 1 has levels 1-12
+    /// and page 2 levels 13-20.</summary>
+    [Theory]
+    // reached, open level, keys pressed, page after (from 0), where the focus ends
+    [InlineData(21, 1, "PageDown", 1, "Level 13")]
+    [InlineData(21, 1, "PageDown PageUp", 0, "Level 1")]
+    [InlineData(21, 1, "PageUp", 0, "Level 1")]                        // no page before the first
+    [InlineData(21, 17, "PageUp", 0, "Level 5")]                       // the same place on the page
+    [InlineData(21, 12, "PageDown", 1, "Level 20")]                    // the last page is short: its nearest level
+    [InlineData(14, 9, "PageDown", 1, "Level 14")]                     // later levels are locked: the nearest open one
+    [InlineData(21, 1, "Right Right Right", 1, "Level 13")]            // on past the right edge, the same row
+    [InlineData(21, 1, "Down Right Right Right", 1, "Level 16")]
+    [InlineData(21, 1, "PageDown Left", 0, "Level 3")]                 // back past the left edge
+    [InlineData(21, 1, "Left", 0, "Level 1")]                          // no page before the first
+    [InlineData(21, 1, "Shift+Tab Shift+Tab Enter", 1, "Levels Previous Page")] // the next-page key, shut on the last page
+    public void PageKeysAndArrowsAtThePageEdgeTurnThePages(int reached, int current, string keys, int page, string focused)
+    {
+        var h = OpenSelect(count: 20, current, reached, 500, 700);
+        foreach (var key in keys.Split(' ')) h.Key(key);
+        Assert.Equal(page, Select(h).Page);
+        var focus = h.World.FindObjectOfType<KeyboardFocus>()!.Focused;
+        Assert.Equal(focused, focus?.Name);
+        Assert.True(focus?.Widget is { Interactable: true, IsActiveAndEnabled: true }, "the focus is on a key that works");
+    }
+
+    [Fact]
+    public void PageKeysClickedWithThePointerLeaveTheRingHidden()
+    {
+        var h = OpenSelect(count: 20, current: 1, reached: 21, 500, 700);
+        h.Key("Right");
+        Assert.Equal("Level 2", h.World.FindObjectOfType<KeyboardFocus>()!.Focused?.Name);
+        h.Click(h.Widget("Levels Next Page"));
+        Assert.Equal(1, Select(h).Page);
+        Assert.Null(h.World.FindObjectOfType<KeyboardFocus>()!.Focused);
+    }
 }
