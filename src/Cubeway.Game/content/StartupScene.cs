@@ -147,11 +147,12 @@ public static class StartupScene
         flow.AddComponent(new KeyboardFocus { ring = ring });
     }
 
-    /// <summary>The open level's number, name and moves at the top left, drawn under the menu and the fader.</summary>
+    /// <summary>The open level's number, name and moves at the top left, drawn under the menu and
+    /// the fader: the name in the ink, the small lines above and below it in the scheme's accent.</summary>
     private static void BuildLevelTitle(World world, GameObject flow)
     {
         var go = world.CreateObject("Level Title", flow.Transform);
-        UIText Line(string name, float fontSize, float y, float height, float alpha)
+        UIText Line(string name, float fontSize, float y, float height, float alpha, bool accent)
         {
             var line = world.CreateObject(name, go.Transform).AddComponent(new UIText
             {
@@ -164,12 +165,12 @@ public static class StartupScene
                 Align = TextAlign.Left,
                 SortOrder = HudSortOrder,
             });
-            line.GameObject.AddComponent<BackgroundInk>();
+            line.GameObject.AddComponent(new BackgroundInk { accent = accent });
             return line;
         }
-        var number = Line("Level Title Number", 20f, MenuLayout.Margin, 26f, 0.6f);
-        var name = Line("Level Title Name", 30f, MenuLayout.Margin + 26f, 40f, 0.85f);
-        var moves = Line("Level Moves", 18f, MenuLayout.Margin + 70f, 24f, 0.6f);
+        var number = Line("Level Title Number", 20f, MenuLayout.Margin, 26f, 1f, accent: true);
+        var name = Line("Level Title Name", 30f, MenuLayout.Margin + 26f, 40f, 0.85f, accent: false);
+        var moves = Line("Level Moves", 18f, MenuLayout.Margin + 70f, 24f, 1f, accent: true);
         go.AddComponent(new LevelTitle { number = number, title = name, moves = moves });
         go.AddComponent(new MoveCounter { line = moves });
     }

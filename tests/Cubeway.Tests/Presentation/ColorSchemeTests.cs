@@ -229,8 +229,10 @@ public class ColorSchemeTests
         Assert.Contains($"\"{text}\"", error.Message);
     }
 
-    /// <summary>The level's number and name stand straight on the background, so in every scheme
-    /// they take the ink that stands out from it (contrast of at least 4.5 to 1 at full alpha).</summary>
+    /// <summary>The level's number, name and moves stand straight on the background, so in every
+    /// scheme they stand out from it as text must (contrast of at least 4.5 to 1, as drawn, with
+    /// their alpha): the name in the ink, the number and moves in the scheme's rim colour brought
+    /// part of the way towards the ink, so they keep the scheme's hue.</summary>
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
@@ -245,12 +247,26 @@ public class ColorSchemeTests
 
         var background = Camera.Main(game.World)!.BackgroundColor;
         var title = game.World.FindObjectOfType<LevelTitle>()!;
-        foreach (var line in new[] { title.number!, title.title! })
+        foreach (var line in new[] { title.number!, title.title!, title.moves! })
         {
             Assert.NotEqual("", line.Text);
-            double lighter = Math.Max(BackgroundInk.Luminance(line.Color), BackgroundInk.Luminance(background));
-            double darker = Math.Min(BackgroundInk.Luminance(line.Color), BackgroundInk.Luminance(background));
-            Assert.True((lighter + 0.05) / (darker + 0.05) >= 4.5, $"\"{line.Text}\" in scheme {scheme}: contrast {(lighter + 0.05) / (darker + 0.05):0.0}");
+            var drawn = Color.Lerp(background, line.Color, line.Color.A);
+            float contrast = BackgroundInk.Contrast(drawn, background);
+            Assert.True(contrast >= 4.5f, $"\"{line.Text}\" in scheme {scheme}: contrast {contrast:0.0}");
+        }
+
+        Color rim = new ColorChanger { colorSheme = scheme }.GetRim();
+        var ink = title.title!.Color;
+        foreach (var line in new[] { title.number!, title.moves! })
+        {
+            var c = line.Color;
+            // The share of the way from the rim to the ink, read off the channel that moves most.
+            var (from, to, at) = new[] { (rim.R, ink.R, c.R), (rim.G, ink.G, c.G), (rim.B, ink.B, c.B) }.MaxBy(ch => MathF.Abs(ch.Item2 - ch.Item1));
+            float share = (at - from) / (to - from);
+            Assert.InRange(share, 0f, 0.8f);
+            var expected = Color.Lerp(rim, ink, share);
+            Assert.True(MathF.Abs(expected.R - c.R) < 0.01f && MathF.Abs(expected.G - c.G) < 0.01f && MathF.Abs(expected.B - c.B) < 0.01f,
+                $"\"{line.Text}\" in scheme {scheme} is {c}, not on the way from the rim {rim} to the ink {ink}");
         }
     }
 
