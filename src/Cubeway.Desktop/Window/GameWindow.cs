@@ -126,10 +126,13 @@ public sealed class GameWindow
         events.BeginRest();
         while (!Raylib.WindowShouldClose() && !_application.QuitRequested)
         {
+            // Looked at before raylib's poll, so the pointer's moves that came with such a click
+            // reach raylib too: the click lands where the pointer is, not where it last was.
+            bool clicks = _input is { HasPendingClicks: true };
             Raylib.PollInputEvents();
             var wake = events.Read();
             if (wake == Wake.Repaint) _repaint = true;
-            if (wake != Wake.None || _world.HasPendingWork || _input is { HasPendingClicks: true }) return;
+            if (wake != Wake.None || _world.HasPendingWork || clicks) return;
             Thread.Sleep(RestPollMilliseconds);
         }
     }
