@@ -144,6 +144,16 @@ public sealed class World
             if (c is T t && !c.IsDestroyed && (includeInactive || c.GameObject.ActiveInHierarchy)) yield return t;
     }
 
+    /// <summary>Fills <paramref name="into"/> with every live component of type T on an active
+    /// object, in creation order; the caller keeps the list, so a host can ask every frame
+    /// without allocating.</summary>
+    public void CollectComponents<T>(List<T> into) where T : class
+    {
+        into.Clear();
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed && c.GameObject.ActiveInHierarchy) into.Add(t);
+    }
+
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class =>
         ComponentsOfType<T>(includeInactive).FirstOrDefault();
 

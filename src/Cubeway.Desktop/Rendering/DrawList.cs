@@ -21,21 +21,24 @@ public readonly record struct DrawItem(MeshRenderer Renderer, Material Material,
 /// what lies behind them.</summary>
 public sealed class DrawList
 {
+    private static readonly Comparison<DrawItem> InOrder = Compare;
     private readonly List<DrawItem> _items = new();
+    private readonly List<MeshRenderer> _renderers = new();
 
     public IReadOnlyList<DrawItem> Items => _items;
 
     public void Build(World world, Camera camera)
     {
         _items.Clear();
-        foreach (var renderer in world.ComponentsOfType<MeshRenderer>())
+        world.CollectComponents(_renderers);
+        foreach (var renderer in _renderers)
         {
             if (!renderer.IsActiveAndEnabled || renderer.Mesh is null || renderer.SharedMaterial is not { } material) continue;
             var pass = PassOf(renderer.Mesh, material);
             float depth = camera.WorldToScreenPoint(renderer.Transform.TransformPoint(CentreOf(renderer.Mesh))).Z;
             _items.Add(new DrawItem(renderer, material, pass, depth, _items.Count));
         }
-        _items.Sort(Compare);
+        _items.Sort(InOrder);
     }
 
     public static DrawPass PassOf(Mesh mesh, Material material)
@@ -60,7 +63,8 @@ public sealed class DrawList
         if (blendA != blendB) return blendA ? 1 : -1;
         int c = a.Queue.CompareTo(b.Queue);
         if (c != 0) return c;
-        c = a.Pass.CompareTo(b.Pass);
+        // As numbers: an enum's own CompareTo boxes both.
+        c = ((int)a.Pass).CompareTo((int)b.Pass);
         if (c != 0) return c;
         if (!blendA) return a.Index.CompareTo(b.Index);
         c = b.Depth.CompareTo(a.Depth);

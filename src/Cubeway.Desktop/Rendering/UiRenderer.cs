@@ -18,6 +18,7 @@ public sealed class UiRenderer(PictureTexture pictures, UiFont font)
     /// the same text in the same box fits the same way every frame it is drawn.</summary>
     private readonly Dictionary<(string Text, float Width, float Height, float Size, bool Wrap, float Zoom), TextFit.Fitted> _fitted = new();
     private const int KeptFits = 512;
+    private readonly List<UIElement> _order = new();
     private float _zoom = 1f;
 
     /// <param name="zoom">How much larger than the laid-out screen the target is drawn (a
@@ -26,7 +27,8 @@ public sealed class UiRenderer(PictureTexture pictures, UiFont font)
     {
         _zoom = zoom;
         // Strictly by sort order (stable for equal ones): the fader covers the menu, the splash covers the fader.
-        foreach (var element in world.UI.ActiveElements.OrderBy(e => e.SortOrder))
+        world.UI.CollectDrawOrder(_order);
+        foreach (var element in _order)
         {
             switch (element)
             {
@@ -41,6 +43,8 @@ public sealed class UiRenderer(PictureTexture pictures, UiFont font)
     {
         var rect = RectOf(image);
         var colour = Colours.ToRaylib(image.DrawnColor);
+        // Nothing to see (the fader between fades): a full-screen blend of nothing costs a whole fill.
+        if (colour.A == 0) return;
         if (image.Sprite is not null)
         {
             if (!pictures.Atlas.Contains(image.Sprite)) return;
@@ -109,8 +113,10 @@ public sealed class UiRenderer(PictureTexture pictures, UiFont font)
         float block = fitted.Size + pitch * (fitted.Lines.Count - 1);
         float y = rect.Y + (rect.Height - block) / 2f;
         var tint = Colours.ToRaylib(colour);
-        foreach (var line in fitted.Lines)
+        // By index: the lines are a read-only list, whose enumerator would be allocated every frame.
+        for (int i = 0; i < fitted.Lines.Count; i++)
         {
+            string line = fitted.Lines[i];
             float width = Raylib.MeasureTextEx(drawFont, line, fitted.Size, spacing).X;
             float x = align switch
             {

@@ -14,7 +14,14 @@ public sealed class Camera : Component
     public bool IsMain { get; set; }
 
     /// <summary>The first enabled main camera on an active object, the one that draws and takes taps.</summary>
-    public static Camera? Main(World world) => world.ComponentsOfType<Camera>().FirstOrDefault(c => c.IsMain && c.Enabled);
+    public static Camera? Main(World world)
+    {
+        // An index walk, which allocates no enumerator: the renderer asks every frame.
+        var components = world.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Camera { IsMain: true, Enabled: true } camera && !camera.IsDestroyed && camera.GameObject.ActiveInHierarchy) return camera;
+        return null;
+    }
 
     public float Aspect => World.Screen.Height <= 0 ? 1f : World.Screen.Width / World.Screen.Height;
 

@@ -135,6 +135,24 @@ public sealed class UiSystem
 
     public IEnumerable<UIElement> ActiveElements => _elements.Where(e => e.IsActiveAndEnabled);
 
+    /// <summary>Fills <paramref name="into"/> with the active elements in drawing order: by sort
+    /// order, and in creation order among equals. The caller keeps the list, so a frame's drawing
+    /// allocates nothing.</summary>
+    public void CollectDrawOrder(List<UIElement> into)
+    {
+        into.Clear();
+        foreach (var e in _elements)
+            if (e.IsActiveAndEnabled) into.Add(e);
+        // An insertion sort: stable, and quick on a short list that is in order but for a few.
+        for (int i = 1; i < into.Count; i++)
+        {
+            var e = into[i];
+            int j = i - 1;
+            for (; j >= 0 && into[j].SortOrder > e.SortOrder; j--) into[j + 1] = into[j];
+            into[j + 1] = e;
+        }
+    }
+
     /// <summary>True when at least one element that catches pointer hits lies under the point.</summary>
     public bool IsPointerOverUI(Vector2 screenPoint) => TopmostHitAt(screenPoint) is not null;
 

@@ -170,7 +170,7 @@ public sealed class KeyboardFocus : Component
     {
         object? scope = _cards?.Top is { } card ? card : _flow is { iSMenuOn: true } ? _flow : null;
         if (ReferenceEquals(scope, _scope)) return;
-        if (_outer.Any(o => ReferenceEquals(o.Scope, scope)))
+        if (IsOuter(scope))
         {
             while (!ReferenceEquals(_outer.Peek().Scope, scope)) _outer.Pop();
             _focus = _outer.Pop().Focus;
@@ -184,6 +184,15 @@ public sealed class KeyboardFocus : Component
             _focus = first is not null && Live(first) ? FocusTarget.Of(first) : targets.Count > 0 && scope is not null ? targets[0] : null;
         }
         _scope = scope;
+    }
+
+    /// <summary>A scope the focus was in before the current one. A plain loop: this runs every
+    /// frame, and a lambda capturing the scope would allocate each time.</summary>
+    private bool IsOuter(object? scope)
+    {
+        foreach (var (outer, _) in _outer)
+            if (ReferenceEquals(outer, scope)) return true;
+        return false;
     }
 
     /// <summary>Still a target of the current scope (checked every frame for the focused one only).</summary>
