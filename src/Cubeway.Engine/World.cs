@@ -20,6 +20,10 @@ public sealed class World
 {
     private readonly List<GameObject> _objects = new();
     private readonly List<Component> _components = new();
+    // The components whose type has its own Update / LateUpdate, in creation order: most have
+    // neither, so the frame loop walks these instead of every component.
+    private readonly List<Component> _updaters = new();
+    private readonly List<Component> _lateUpdaters = new();
     private readonly List<BoxCollider> _colliders = new();
     private readonly List<Component> _pendingStart = new();
     // The components one Start pass runs, reused so a frame with nothing to start allocates nothing.
@@ -128,6 +132,8 @@ public sealed class World
         c.Order = _componentOrder++;
         c.FindHooks();
         _components.Add(c);
+        if (c.HasUpdate) _updaters.Add(c);
+        if (c.HasLateUpdate) _lateUpdaters.Add(c);
         if (c is BoxCollider box) _colliders.Add(box);
         if (c is UIElement element) UI.Track(element);
         _pendingStart.Add(c);
@@ -205,14 +211,15 @@ public sealed class World
     }
 
     /// <summary>Runs Update (or LateUpdate) on every started, active component whose type has one.
-    /// Components only ever leave the list between frames (destroys are deferred), and ones added
+    /// Components only ever leave the lists between frames (destroys are deferred), and ones added
     /// meanwhile have not started, so walking the count taken at the start is safe and allocates nothing.</summary>
     private void RunEach(bool late)
     {
-        for (int i = 0, n = _components.Count; i < n && i < _components.Count; i++)
+        var list = late ? _lateUpdaters : _updaters;
+        for (int i = 0, n = list.Count; i < n && i < list.Count; i++)
         {
-            var c = _components[i];
-            if (!(late ? c.HasLateUpdate : c.HasUpdate) || !c.Started || !c.IsActiveAndEnabled) continue;
+            var c = list[i];
+            if (!c.Started || !c.IsActiveAndEnabled) continue;
             if (late) c.InvokeLateUpdate();
             else c.InvokeUpdate();
         }
@@ -270,7 +277,9 @@ public sealed class World
         foreach (var o in all) o.IsDestroyed = true;
         BumpHierarchyVersion();
         _objects.RemoveAll(o => o.IsDestroyed);
-        _components.RemoveAll(c => c.IsDestroyed);
+        _components.RemoveAll(static c => c.IsDestroyed);
+        _updaters.RemoveAll(static c => c.IsDestroyed);
+        _lateUpdaters.RemoveAll(static c => c.IsDestroyed);
         _colliders.RemoveAll(c => c.IsDestroyed);
         UI.ForgetDestroyed();
         BumpTransformVersion();

@@ -48,7 +48,8 @@ public sealed class InputState
         _ => throw new ArgumentException($"Unknown input axis '{name}'.", nameof(name)),
     };
 
-    public bool GetKeyDown(string key) => _keys.Contains(key);
+    // Most frames have no key at all, and many parts ask every frame.
+    public bool GetKeyDown(string key) => _keys.Count != 0 && _keys.Contains(key);
 
     /// <summary>The pointer or a key did something this frame: pressed, held, released, moved or typed.</summary>
     public bool Active => PointerDown || PointerHeld || PointerUp || MouseX != 0f || MouseY != 0f || _keys.Count > 0;

@@ -81,20 +81,31 @@ public sealed class PhysicsWorld
     private static bool Accepts(BoxCollider c, int layerMask) =>
         (layerMask & (1 << c.GameObject.Layer)) != 0 && c.IsQueryable;
 
+    /// <summary>Room for rounding in <see cref="MissesBounds"/>, far above both the ray's own
+    /// tolerances and float error at the level's scale.</summary>
+    private const float BoundsSlack = 1e-3f;
+
+    /// <summary>The ray (unit direction) passes no nearer than the box's bounding sphere within
+    /// maxDistance, so it cannot hit the box: most boxes are ruled out at this cost.</summary>
+    private static bool MissesBounds(BoxCollider c, Vector3 origin, Vector3 dir, float maxDistance)
+    {
+        var toCentre = c.UnitBoxToWorld.Translation - origin;
+        float along = MathF.Min(MathF.Max(Vector3.Dot(toCentre, dir), 0f), maxDistance);
+        float reach = c.BoundingRadius + BoundsSlack;
+        return (toCentre - along * dir).LengthSquared() > reach * reach;
+    }
+
     private bool IntersectRay(BoxCollider c, Vector3 origin, Vector3 dir, float maxDistance, out float distance)
     {
         distance = 0;
-        var toWorld = c.UnitBoxToWorld;
+        if (MissesBounds(c, origin, dir, maxDistance)) return false;
         if (!c.TryGetWorldToUnitBox(out var toLocal)) return false;
         // An affine map keeps the ray parameter: o + t d maps to o' + t d'.
         var o = Vector3.Transform(origin, toLocal);
         var d = Vector3.TransformNormal(dir, toLocal);
 
         // Inside by more than the tolerance (measured in world units along each box axis)?
-        var axisLength = new Vector3(
-            new Vector3(toWorld.M11, toWorld.M12, toWorld.M13).Length(),
-            new Vector3(toWorld.M21, toWorld.M22, toWorld.M23).Length(),
-            new Vector3(toWorld.M31, toWorld.M32, toWorld.M33).Length());
+        var axisLength = c.AxisLengths;
         float depth = MathF.Min((0.5f - MathF.Abs(o.X)) * axisLength.X,
             MathF.Min((0.5f - MathF.Abs(o.Y)) * axisLength.Y, (0.5f - MathF.Abs(o.Z)) * axisLength.Z));
         if (depth > InsideTolerance) return false;

@@ -122,6 +122,8 @@ public sealed class UiSystem
 {
     // Every live element in creation order, so the per-frame passes need not sift all components.
     private readonly List<UIElement> _elements = new();
+    // The buttons among them, whose hover the frame keeps up to date.
+    private readonly List<UIButton> _buttons = new();
     private UIButton? _pressed;
 
     internal UiSystem() { }
@@ -129,9 +131,17 @@ public sealed class UiSystem
     /// <summary>A modal element (a card) is open: the world behind it takes no pointer input.</summary>
     public bool IsModalOpen { get; set; }
 
-    internal void Track(UIElement element) => _elements.Add(element);
+    internal void Track(UIElement element)
+    {
+        _elements.Add(element);
+        if (element is UIButton button) _buttons.Add(button);
+    }
 
-    internal void ForgetDestroyed() => _elements.RemoveAll(static e => e.IsDestroyed);
+    internal void ForgetDestroyed()
+    {
+        _elements.RemoveAll(static e => e.IsDestroyed);
+        _buttons.RemoveAll(static b => b.IsDestroyed);
+    }
 
     public IEnumerable<UIElement> ActiveElements => _elements.Where(e => e.IsActiveAndEnabled);
 
@@ -162,8 +172,8 @@ public sealed class UiSystem
     internal void Process(InputState input)
     {
         var top = TopmostHitAt(input.PointerPosition) as UIButton;
-        foreach (var e in _elements)
-            if (e is UIButton b && !b.IsDestroyed && b.GameObject.ActiveInHierarchy) b.IsHovered = b == top;
+        foreach (var b in _buttons)
+            if (!b.IsDestroyed && b.GameObject.ActiveInHierarchy) b.IsHovered = b == top;
         if (input.PointerDown)
         {
             _pressed = top is { Interactable: true } ? top : null;
@@ -187,7 +197,7 @@ public sealed class UiSystem
         UIElement? top = null;
         foreach (var e in _elements)
         {
-            if (!e.IsActiveAndEnabled || !e.RaycastTarget || !e.Contains(screenPoint)) continue;
+            if (!e.RaycastTarget || !e.IsActiveAndEnabled || !e.Contains(screenPoint)) continue;
             if (top is null || e.SortOrder >= top.SortOrder) top = e;
         }
         return top;

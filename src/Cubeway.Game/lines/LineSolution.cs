@@ -52,8 +52,8 @@ public sealed class LineSolution : Component
         if (!allDeleted && cubeWithLines.Count > 0)
         {
             moves?.LockTapsForCheck();
-            int connected = lineCheckers.Count(p => p.isActive && p.IsConnected());
-            if (connected == lineCheckers.Length)
+            // The first end that meets nothing settles it: the rest need not be probed.
+            if (lineCheckers.All(static p => p.isActive && p.IsConnected()))
             {
                 passRunning = true;
                 StartRoutine(DeleteConnected()).BindToLevel(World.Scenes.LoadGeneration);
