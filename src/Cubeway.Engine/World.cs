@@ -85,8 +85,9 @@ public sealed class World
     internal long NextObjectId() => _nextObjectId++;
 
     public IReadOnlyList<GameObject> Objects => _objects;
-    /// <summary>Every live collider in creation order (queries filter the inactive ones).</summary>
-    internal IReadOnlyList<BoxCollider> Colliders => _colliders;
+    /// <summary>Every live collider in creation order (queries filter the inactive ones); the list
+    /// itself, so a query walks it without an enumerator.</summary>
+    internal List<BoxCollider> Colliders => _colliders;
     /// <summary>Every live component in creation order, for engine loops that must not allocate.</summary>
     internal IReadOnlyList<Component> Components => _components;
 

@@ -24,8 +24,9 @@ public sealed class PhysicsWorld
         bool found = false;
         var dir = EngineMath.NormalizeSafe(direction);
         if (dir == Vector3.Zero) return false;
-        CollidersVisited += _world.Colliders.Count;
-        foreach (var c in _world.Colliders)
+        var colliders = _world.Colliders;
+        CollidersVisited += colliders.Count;
+        foreach (var c in colliders)
         {
             if (!Accepts(c, layerMask)) continue;
             if (!IntersectRay(c, origin, dir, maxDistance, out float t)) continue;
@@ -41,20 +42,29 @@ public sealed class PhysicsWorld
     /// <summary>Every hit within maxDistance, nearest first.</summary>
     public List<RaycastHit> RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask)
     {
-        var hits = new List<RaycastHit>();
         var dir = EngineMath.NormalizeSafe(direction);
-        if (dir == Vector3.Zero) return hits;
-        CollidersVisited += _world.Colliders.Count;
-        foreach (var c in _world.Colliders)
+        if (dir == Vector3.Zero) return new List<RaycastHit>();
+        var colliders = _world.Colliders;
+        CollidersVisited += colliders.Count;
+        // Gathered in a list kept for the next query, then handed out in one of the right size:
+        // the solver asks thousands of these a second.
+        var hits = _hits;
+        hits.Clear();
+        foreach (var c in colliders)
         {
             if (!Accepts(c, layerMask)) continue;
             if (IntersectRay(c, origin, dir, maxDistance, out float t))
                 hits.Add(new RaycastHit(t, origin + dir * t, c));
         }
         // List.Sort is not stable; equal distances keep creation order through the collider's own order.
-        hits.Sort(NearestFirst);
-        return hits;
+        hits.Sort(InOrder);
+        var result = new List<RaycastHit>(hits);
+        hits.Clear();
+        return result;
     }
+
+    private readonly List<RaycastHit> _hits = new();
+    private static readonly Comparison<RaycastHit> InOrder = NearestFirst;
 
     private static int NearestFirst(RaycastHit a, RaycastHit b)
     {
@@ -69,8 +79,9 @@ public sealed class PhysicsWorld
         var query = Matrix4x4.CreateScale(halfExtents * 2f) * EngineMath.SnappedRotationMatrix(rotation)
                     * Matrix4x4.CreateTranslation(center);
         var qa = Parallelepiped.From(query);
-        CollidersVisited += _world.Colliders.Count;
-        foreach (var c in _world.Colliders)
+        var colliders = _world.Colliders;
+        CollidersVisited += colliders.Count;
+        foreach (var c in colliders)
         {
             if (!Accepts(c, layerMask)) continue;
             if (Parallelepiped.Overlap(qa, Parallelepiped.From(c.UnitBoxToWorld))) result.Add(c);

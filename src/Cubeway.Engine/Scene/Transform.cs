@@ -18,6 +18,10 @@ public sealed class Transform
     // whole subtree at once, so a clean transform always has clean ancestors, and one already marked
     // has its subtree marked too: marking stops there.
     private bool _dirty = true;
+    // The local matrix is kept until this transform's own position, rotation or scale changes: a
+    // block that moves leaves the local matrices of its cells and buttons as they were.
+    private Matrix4x4 _localMatrix;
+    private bool _localDirty = true;
     private long _poseVersion;
     private Vector3? _eulerHint;
     private Quaternion _eulerHintRotation;
@@ -35,6 +39,7 @@ public sealed class Transform
 
     private void Changed()
     {
+        _localDirty = true;
         World.BumpTransformVersion();
         MarkDirty();
     }
@@ -204,8 +209,13 @@ public sealed class Transform
     private void Refresh()
     {
         if (!_dirty) return;
-        var local = Matrix4x4.CreateScale(_localScale) * EngineMath.SnappedRotationMatrix(_localRotation)
-                    * Matrix4x4.CreateTranslation(_localPosition);
+        if (_localDirty)
+        {
+            _localMatrix = Matrix4x4.CreateScale(_localScale) * EngineMath.SnappedRotationMatrix(_localRotation)
+                           * Matrix4x4.CreateTranslation(_localPosition);
+            _localDirty = false;
+        }
+        var local = _localMatrix;
         if (_parent is null)
         {
             _worldMatrix = local;

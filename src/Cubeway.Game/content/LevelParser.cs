@@ -30,9 +30,24 @@ public static class LevelParser
             if (FileKind.IsSpecial(path))
                 throw new LevelFormatException(path, 0, "cannot read the level file: it is not a regular file (a pipe, a device or a socket)");
             using var stream = File.OpenRead(path);
-            var buffer = new byte[LevelLimits.MaxFileBytes + 1];
-            int length = 0, read;
-            while (length < buffer.Length && (read = stream.Read(buffer, length, buffer.Length - length)) > 0) length += read;
+            // Sized by the file and grown as it is read, never past one byte over the limit: a
+            // buffer of the whole limit for every file would go to the large-object heap, and a
+            // check that reads many levels would stop every thread for its collections.
+            const int limit = LevelLimits.MaxFileBytes + 1;
+            long expected = stream.CanSeek ? stream.Length + 1 : 0;
+            var buffer = new byte[(int)Math.Clamp(expected, 4096, limit)];
+            int length = 0;
+            while (true)
+            {
+                if (length == buffer.Length)
+                {
+                    if (buffer.Length == limit) break;
+                    Array.Resize(ref buffer, (int)Math.Min(2L * buffer.Length, limit));
+                }
+                int read = stream.Read(buffer, length, buffer.Length - length);
+                if (read <= 0) break;
+                length += read;
+            }
             if (length > LevelLimits.MaxFileBytes) throw TooLarge(path);
             return new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true).GetString(buffer, 0, length);
         }

@@ -12,10 +12,11 @@ public sealed class Wait(string name, IReadOnlyList<(string Name, Func<HeadlessG
 
     public string Name { get; } = name;
 
+    // Asked every frame of a search: walked by index, so asking allocates nothing.
     public bool Holds(HeadlessGame game)
     {
-        foreach (var (_, busy) in busyWhen)
-            if (busy(game)) return false;
+        for (int i = 0; i < busyWhen.Count; i++)
+            if (busyWhen[i].Busy(game)) return false;
         return true;
     }
 
