@@ -246,17 +246,29 @@ public static class StartupScene
     {
         var hint = world.CreateObject("Hint");
         world.KeepAcrossLoads(hint);
+        float noteBottom = 2 * MenuLayout.Margin + MenuLayout.RowHeight;
         var note = world.CreateObject("Hint Note", hint.Transform).AddComponent(new UIText
         {
             Anchor = new Vector2(0.5f, 1f),
             Pivot = new Vector2(0.5f, 1f),
-            Offset = new Vector2(0f, -(2 * MenuLayout.Margin + MenuLayout.RowHeight)),
+            Offset = new Vector2(0f, -noteBottom),
             Size = new Vector2(MenuLayout.RowWidth * 2, 40f),
             FontSize = 28f,
             Color = Ink,
             SortOrder = HudSortOrder,
         });
-        note.GameObject.AddComponent<BackgroundInk>();
+        // The blocks of a tall level reach down here: the note stands on a plate of its own (shown
+        // and hidden with it), so it reads whatever lies behind it.
+        world.CreateObject("Hint Note Plate", note.Transform).AddComponent(new UIImage
+        {
+            Anchor = note.Anchor,
+            Pivot = note.Pivot,
+            Offset = new Vector2(0f, -(noteBottom - MenuLayout.Gap)),
+            Size = note.Size + new Vector2(2 * MenuLayout.Padding, 2 * MenuLayout.Gap),
+            Color = Panel,
+            CornerRadius = 12f,
+            SortOrder = HudSortOrder - 1,
+        });
         var restart = MenuBuilder.Button(world, hint, "Hint Restart", "RESTART", MenuLayout.RowWidth);
         restart.Anchor = restart.Pivot = new Vector2(0.5f, 1f);
         restart.Offset = new Vector2(0f, -MenuLayout.Margin);

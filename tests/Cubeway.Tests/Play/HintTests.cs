@@ -1,5 +1,7 @@
 using System.Collections.Concurrent;
 using System.Numerics;
+using Cubeway.Engine;
+using Cubeway.Game;
 using Cubeway.Game.Content.Solver;
 using Cubeway.Game.Play;
 using Cubeway.Tests.Harness;
@@ -115,6 +117,34 @@ public class HintTests
         Assert.False(hints.restartButton.GameObject.ActiveInHierarchy);
         // The restart is a step like any other: undo takes it back.
         Assert.Equal(["spin", PlayHistory.RestartStep], h.Steps());
+    }
+
+    /// <summary>The note sits where a tall level's blocks reach down (it was drawn straight over
+    /// them): it stands on a plate of its own, in an ink that reads on the plate.</summary>
+    [Fact]
+    public void The_note_stands_on_a_plate_it_reads_on_whatever_lies_behind_it()
+    {
+        var (h, hints, _) = Start(_ => new HintAnswer(SolveOutcome.Unsolvable, []));
+        h.Tap("spin");
+        h.Settle();
+        h.Key("H");
+        h.Step(2);
+
+        var note = hints.note!;
+        var plate = note.GetComponentInChildren<UIImage>();
+        Assert.NotNull(plate);
+        Assert.True(plate.GameObject.ActiveInHierarchy, "the note shows without its plate");
+        Assert.True(plate.SortOrder < note.SortOrder, "the plate is drawn over the note");
+        Assert.True(plate.DrawnColor.A >= 0.9f, $"the plate lets the level through (alpha {plate.DrawnColor.A})");
+        var (n, p) = (note.ScreenRect, plate.ScreenRect);
+        Assert.True(p.X <= n.X && p.Y <= n.Y && p.X + p.Z >= n.X + n.Z && p.Y + p.W >= n.Y + n.W,
+            $"the note {n} is not inside its plate {p}");
+        float contrast = BackgroundInk.Contrast(note.Color, plate.DrawnColor);
+        Assert.True(contrast >= BackgroundInk.ReadableContrast, $"the note's ink stands {contrast:F1}:1 from its plate");
+        // Out of sight with the note.
+        h.TapAt(hints.restartButton!.ScreenRect.X + 5, hints.restartButton.ScreenRect.Y + 5);
+        h.Settle();
+        Assert.False(plate.GameObject.ActiveInHierarchy);
     }
 
     [Fact]
