@@ -42,14 +42,23 @@ public sealed class PhysicsWorld
     /// <summary>Every hit within maxDistance, nearest first.</summary>
     public List<RaycastHit> RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask)
     {
-        var dir = EngineMath.NormalizeSafe(direction);
-        if (dir == Vector3.Zero) return new List<RaycastHit>();
-        var colliders = _world.Colliders;
-        CollidersVisited += colliders.Count;
         // Gathered in a list kept for the next query, then handed out in one of the right size:
         // the solver asks thousands of these a second.
-        var hits = _hits;
+        RaycastAll(origin, direction, maxDistance, layerMask, _hits);
+        var result = new List<RaycastHit>(_hits);
+        _hits.Clear();
+        return result;
+    }
+
+    /// <summary>Every hit within maxDistance, nearest first, into a list the caller keeps (it is
+    /// cleared first), so a query asked at every move of the pointer allocates nothing.</summary>
+    public void RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, List<RaycastHit> hits)
+    {
         hits.Clear();
+        var dir = EngineMath.NormalizeSafe(direction);
+        if (dir == Vector3.Zero) return;
+        var colliders = _world.Colliders;
+        CollidersVisited += colliders.Count;
         foreach (var c in colliders)
         {
             if (!Accepts(c, layerMask)) continue;
@@ -58,9 +67,6 @@ public sealed class PhysicsWorld
         }
         // List.Sort is not stable; equal distances keep creation order through the collider's own order.
         hits.Sort(InOrder);
-        var result = new List<RaycastHit>(hits);
-        hits.Clear();
-        return result;
     }
 
     private readonly List<RaycastHit> _hits = new();

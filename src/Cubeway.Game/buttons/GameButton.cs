@@ -28,6 +28,7 @@ public sealed class GameButton : Component
     public Material? buttonMatPressed;
     public bool pstrykOn = true;
     public List<Extender> extenders = new();
+    private readonly List<RaycastHit> _behindHits = new();
 
     protected override void Awake()
     {
@@ -72,9 +73,10 @@ public sealed class GameButton : Component
     /// <summary>Covered: another block's cell or wall lies closer than 1 unit out of the face.</summary>
     public bool IsBehind()
     {
-        // Only the first unit out of the face matters, so the ray goes no further.
-        var hits = World.Physics.RaycastAll(Transform.Position, -Transform.Forward, 1f, layerMeshAndWalls);
-        foreach (var h in hits)
+        // Only the first unit out of the face matters, so the ray goes no further. The hits go in
+        // a list the button keeps: picking asks at every move of the pointer.
+        World.Physics.RaycastAll(Transform.Position, -Transform.Forward, 1f, layerMeshAndWalls, _behindHits);
+        foreach (var h in _behindHits)
             if (h.Distance < 1f - 1e-3f && CubeManager.BlockRootOf(h.Transform) != cube) return true;
         return false;
     }

@@ -125,8 +125,9 @@ public static class LevelBuilder
         var symbol = world.CreateObject("symbol", button.Transform);
         symbol.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -90f * def.Turn * EngineMath.Deg2Rad);
         symbol.AddComponent<LineControler>();
-        AddDecal(world, symbol, "joint", material, new Vector2(SegmentWidth, SegmentWidth), new Vector2(LineShadowWidth, LineShadowWidth))
-            .AddComponent<LineMesh>();
+        var joint = AddDecal(world, symbol, "joint", material, new Vector2(SegmentWidth, SegmentWidth), new Vector2(LineShadowWidth, LineShadowWidth));
+        joint.AddComponent<LineMesh>();
+        FaceSprites.AddHoverGlow(joint);
 
         foreach (var dir in def.Shape.EndDirections())
         {

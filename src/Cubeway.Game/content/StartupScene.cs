@@ -54,6 +54,7 @@ public static class StartupScene
         cam.AddComponent<PlayKeys>();
         cam.AddComponent<ArcBall>();
         cam.AddComponent<KeyboardOrbit>();
+        cam.AddComponent<ButtonHover>();
         cam.AddComponent<CameraRatioScript>();
         // The idle frame-rate governor, touched by play.
         cam.AddComponent<FpsAdjuster>();

@@ -27,6 +27,7 @@ public sealed class SwipeManager : Component
     public LevelManager? levelManager;
     /// <summary>Takes the taps this input resolves.</summary>
     public MoveOwner? moves;
+    private readonly List<RaycastHit> _pickHits = new();
 
     protected override void Awake()
     {
@@ -131,7 +132,7 @@ public sealed class SwipeManager : Component
     {
         if (camera is null) return default;
         var masks = new TapMasks(layerButtonsAndMeshesAndWallsAndHelper, layerMeshes | layerWalls, layerButtonsAndMeshes, clickHelperLayer);
-        return TapPicker.Pick(World, camera, screenPoint, masks);
+        return TapPicker.Pick(World, camera, screenPoint, masks, _pickHits);
     }
 
     /// <summary>Whether a tap at the button's drawn centre would reach it now: on the screen, facing

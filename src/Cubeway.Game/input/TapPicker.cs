@@ -24,17 +24,19 @@ public static class TapPicker
         return new Vector2(p.X, p.Y);
     }
 
-    public static TapPick Pick(World world, Camera camera, Vector2 screenPoint, TapMasks masks)
+    /// <param name="hits">A list the passes fill in turn, kept by the caller so that picking
+    /// allocates nothing (the pointer's hover picks at every move).</param>
+    public static TapPick Pick(World world, Camera camera, Vector2 screenPoint, TapMasks masks, List<RaycastHit> hits)
     {
         var (origin, direction) = camera.ScreenPointToRay(screenPoint);
         var physics = world.Physics;
         var towardCamera = -camera.Transform.Forward;
 
         // Occluder pass: the nearest block or wall surface along the ray.
-        var all = physics.RaycastAll(origin, direction, float.PositiveInfinity, masks.Occluder);
-        bool hitAnything = all.Count > 0;
+        physics.RaycastAll(origin, direction, float.PositiveInfinity, masks.Occluder, hits);
+        bool hitAnything = hits.Count > 0;
         float occluder = NoOccluder;
-        foreach (var h in all)
+        foreach (var h in hits)
         {
             if (h.GameObject.GetComponent<GameButton>() is { buttonType: not EButtonType.NONE }) continue;
             int bit = 1 << h.GameObject.Layer;
@@ -45,7 +47,8 @@ public static class TapPicker
         // Button pass.
         GameButton? picked = null;
         float best = FarDistance;
-        foreach (var h in physics.RaycastAll(origin, direction, float.PositiveInfinity, masks.ButtonPass))
+        physics.RaycastAll(origin, direction, float.PositiveInfinity, masks.ButtonPass, hits);
+        foreach (var h in hits)
         {
             var b = h.GameObject.GetComponent<GameButton>();
             if (b is null || b.buttonType == EButtonType.NONE) continue;
@@ -60,7 +63,8 @@ public static class TapPicker
         // Helper pass: the helper whose centre lies closest to its hit point.
         GameButton? helperPick = null;
         float bestOffset = FarDistance;
-        foreach (var h in physics.RaycastAll(origin, direction, float.PositiveInfinity, masks.Helpers))
+        physics.RaycastAll(origin, direction, float.PositiveInfinity, masks.Helpers, hits);
+        foreach (var h in hits)
         {
             var b = h.Transform.Parent?.GameObject.GetComponent<GameButton>();
             if (b is null || h.Distance > occluder) continue;

@@ -9,6 +9,10 @@ public sealed class ShadowSprite : Component { }
 /// <summary>A sprite tinted with the colour scheme's highlight colour.</summary>
 public sealed class HighlightSprite : Component { }
 
+/// <summary>The sprite that lights up while the pointer rests on its button: the highlight
+/// behind a button's symbol, or a square under a line symbol that is clear the rest of the time.</summary>
+public sealed class HoverGlow : Component { }
+
 /// <summary>The sprites that give face decals their depth: a soft contact shadow round every
 /// raised symbol and line piece, so a light symbol reads on a light face, and a soft highlight on
 /// the face behind a button's symbol, so a face that does something catches the light. Each is a
@@ -36,9 +40,19 @@ public static class FaceSprites
     public static SpriteRenderer AddShadow(GameObject decal, Vector2 size) =>
         Add<ShadowSprite>(decal, "shadow", DecalOf(decal).Shape, size, ShadowSoftness);
 
-    /// <summary>A soft square of light on the face behind a button's symbol.</summary>
-    public static SpriteRenderer AddHighlight(GameObject decal) =>
-        Add<HighlightSprite>(decal, "highlight", PlatePicture, new Vector2(HighlightSize), HighlightSoftness);
+    /// <summary>A soft square of light on the face behind a button's symbol; it glows brighter
+    /// under the pointer.</summary>
+    public static SpriteRenderer AddHighlight(GameObject decal)
+    {
+        var highlight = Add<HighlightSprite>(decal, "highlight", PlatePicture, new Vector2(HighlightSize), HighlightSoftness);
+        highlight.GameObject.AddComponent<HoverGlow>();
+        return highlight;
+    }
+
+    /// <summary>A square of light under a line symbol, clear until the pointer rests on it; it
+    /// lies over the line pieces' shadows and under the pieces.</summary>
+    public static SpriteRenderer AddHoverGlow(GameObject decal) =>
+        Add<HoverGlow>(decal, "hover glow", PlatePicture, new Vector2(HighlightSize), HighlightSoftness);
 
     private static DecalMesh DecalOf(GameObject decal) =>
         decal.GetComponent<MeshRenderer>()?.Mesh as DecalMesh
