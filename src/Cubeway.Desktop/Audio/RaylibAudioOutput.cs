@@ -40,6 +40,9 @@ public sealed unsafe class RaylibAudioOutput(TimeProvider? clock = null) : IAudi
     public bool Open()
     {
         AlsaErrors.Silence();
+        // The device opens while the window is still on its way, before it quietens raylib's
+        // notes; a player starting the game from a terminal should not read them.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitAudioDevice();
         _open = Raylib.IsAudioDeviceReady();
         if (_open)

@@ -20,7 +20,11 @@ public static class GameProcess
     }
 
     /// <summary>Starts the program and leaves it running; its output is redirected.</summary>
-    public static Process Start(string display, string dataDir, params string[] args)
+    public static Process Start(string display, string dataDir, params string[] args) =>
+        Start(display, dataDir, new Dictionary<string, string>(), args);
+
+    /// <summary>Starts the program with more environment variables set, and leaves it running.</summary>
+    public static Process Start(string display, string dataDir, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -32,6 +36,7 @@ public static class GameProcess
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = display;
         start.Environment["XDG_DATA_HOME"] = dataDir;
+        foreach (var (name, value) in environment) start.Environment[name] = value;
         return Process.Start(start)!;
     }
 
