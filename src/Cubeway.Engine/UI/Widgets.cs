@@ -173,7 +173,11 @@ public sealed class UiSystem
     {
         var top = TopmostHitAt(input.PointerPosition) as UIButton;
         foreach (var b in _buttons)
-            if (!b.IsDestroyed && b.GameObject.ActiveInHierarchy) b.IsHovered = b == top;
+        {
+            // Most buttons stay as they were: only those whose hover changes need their state asked.
+            bool hovered = b == top;
+            if (b.IsHovered != hovered && !b.IsDestroyed && b.GameObject.ActiveInHierarchy) b.IsHovered = hovered;
+        }
         if (input.PointerDown)
         {
             _pressed = top is { Interactable: true } ? top : null;

@@ -45,11 +45,18 @@ public sealed class MoveCounter : Component
         {
             if (_moves is null) return 0;
             var done = _moves.History.Done;
+            // Asked every frame, the count is kept until a step is made, undone or redone: the
+            // chain grows with every move of the level, and walking it each frame would too.
+            var last = done.Count > 0 ? done[^1] : null;
+            if (done.Count == _counted.Steps && ReferenceEquals(last, _counted.Last)) return _counted.Moves;
             int n = 0;
             for (int i = done.Count - 1; i >= 0 && done[i].What != PlayHistory.RestartStep; i--) n++;
+            _counted = (done.Count, last, n);
             return n;
         }
     }
+
+    private (int Steps, PlayStep? Last, int Moves) _counted = (-1, null, 0);
 
     protected override void LateUpdate()
     {
