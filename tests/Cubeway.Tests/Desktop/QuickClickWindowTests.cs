@@ -15,7 +15,47 @@ public class QuickClickWindowTests
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
     [SkippableFact]
-    public void AQuickClickOnTheMenuOpensTheBar()
+    public void AQuickClickOnTheMenuOpensTheBar() => WithLevelOpen("click", play =>
+    {
+        var centre = new Vector2(play.Toggle.X + play.Toggle.Z / 2, play.Toggle.Y + play.Toggle.W / 2);
+        Xdotool(play.Display, "mousemove", "--window", play.Window.ToString(), ((int)centre.X).ToString(), ((int)centre.Y).ToString(),
+            "click", "1");
+        double changed = 0;
+        WaitFor(play.Display, play.Window, p => (changed = Changed(play.Before, p, play.Bar)) > 0.15,
+            $"the menu bar to open after the click ({changed:P0} of its pixels changed)",
+            () => $"only {changed:P0} of the menu bar's pixels changed after the click: the bar did not open");
+        // With the menu open, Escape quits.
+        Xdotool(play.Display, "key", "Escape");
+        Assert.True(play.Game.WaitForExit((int)Patience.TotalMilliseconds), "the game did not quit on Escape: its menu was not open");
+        Assert.Equal(0, play.Game.ExitCode);
+    });
+
+    /// <summary>A key pressed and let go at once reaches a game that rests between looks at its
+    /// events: Escape opens the menu, and a second one quits from it.</summary>
+    [SkippableFact]
+    public void AQuickKeyReachesAGameAtRest() => WithLevelOpen("key", play =>
+    {
+        // Long enough for the game to stop stepping frames and wait for events.
+        Thread.Sleep(1500);
+        Xdotool(play.Display, "key", "--delay", "0", "Escape");
+        double changed = 0;
+        WaitFor(play.Display, play.Window, p => (changed = Changed(play.Before, p, play.Bar)) > 0.15,
+            $"the menu to open after Escape ({changed:P0} of its pixels changed)",
+            () => $"only {changed:P0} of the menu bar's pixels changed after Escape: the menu did not open");
+        Thread.Sleep(1500);
+        Xdotool(play.Display, "key", "--delay", "0", "Escape");
+        Assert.True(play.Game.WaitForExit((int)Patience.TotalMilliseconds), "the game did not quit on the second Escape");
+        Assert.Equal(0, play.Game.ExitCode);
+    });
+
+    /// <summary>The game on the smoke level, its window, the picture once the level is in and the
+    /// screen uncovered, and where the menu toggle and the opened menu are.</summary>
+    private sealed record OpenLevel(string Display, long Window, Process Game, int[,] Before, Vector4 Toggle, Vector4 Bar);
+
+    /// <summary>Starts the game on a display of the test's own and waits until the level is in and
+    /// the screen fully uncovered: its uncovering takes 0.9 s of game time and input opens 0.2 s
+    /// into it, so input is open however slowly frames come. Then runs the test and ends the game.</summary>
+    private static void WithLevelOpen(string name, Action<OpenLevel> test)
     {
         using var display = GameProcess.DisplayOrSkip();
         const string noXdotool = "xdotool is not installed";
@@ -24,66 +64,14 @@ public class QuickClickWindowTests
         Skip.IfNot(haveXdotool, noXdotool);
 
         var (toggle, bar, background) = MenuLayout();
-        var dir = Directory.CreateTempSubdirectory("cubeway-click-").FullName;
-        using var game = GameProcess.Start(display.Name, dir, "--level", DesktopPaths.SmokeLevel, "--size", $"{Width}x{Height}", "--seed", "1");
-        try
-        {
-            long window = long.Parse(Xdotool(display.Name, "search", "--sync", "--onlyvisible", "--pid", game.Id.ToString()).Split('\n')[0]);
-            // The level is in and the screen fully uncovered: its uncovering takes 0.9 s of game
-            // time and input opens 0.2 s into it, so input is open however slowly frames come.
-            var before = WaitFor(display.Name, window, p => Drawn(p) && Uncovered(p, background),
-                "the level to be drawn with the screen uncovered");
-
-            var centre = new Vector2(toggle.X + toggle.Z / 2, toggle.Y + toggle.W / 2);
-            Xdotool(display.Name, "mousemove", "--window", window.ToString(), ((int)centre.X).ToString(), ((int)centre.Y).ToString(),
-                "click", "1");
-            double changed = 0;
-            WaitFor(display.Name, window, p => (changed = Changed(before, p, bar)) > 0.15,
-                $"the menu bar to open after the click ({changed:P0} of its pixels changed)",
-                () => $"only {changed:P0} of the menu bar's pixels changed after the click: the bar did not open");
-            // With the menu open, Escape quits.
-            Xdotool(display.Name, "key", "Escape");
-            Assert.True(game.WaitForExit((int)Patience.TotalMilliseconds), "the game did not quit on Escape: its menu was not open");
-            Assert.Equal(0, game.ExitCode);
-        }
-        finally
-        {
-            if (!game.HasExited) game.Kill(entireProcessTree: true);
-            game.WaitForExit();
-            Directory.Delete(dir, recursive: true);
-        }
-    }
-
-    /// <summary>A key pressed and let go at once reaches a game that rests between looks at its
-    /// events: Escape opens the menu, and a second one quits from it.</summary>
-    [SkippableFact]
-    public void AQuickKeyReachesAGameAtRest()
-    {
-        using var display = GameProcess.DisplayOrSkip();
-        bool haveXdotool = TestDisplay.FindOnPath("xdotool") is not null;
-        Assert.False(!haveXdotool && Environment.GetEnvironmentVariable("CI") == "true", "xdotool is not installed");
-        Skip.IfNot(haveXdotool, "xdotool is not installed");
-
-        var (_, bar, background) = MenuLayout();
-        var dir = Directory.CreateTempSubdirectory("cubeway-key-").FullName;
+        var dir = Directory.CreateTempSubdirectory($"cubeway-{name}-").FullName;
         using var game = GameProcess.Start(display.Name, dir, "--level", DesktopPaths.SmokeLevel, "--size", $"{Width}x{Height}", "--seed", "1");
         try
         {
             long window = long.Parse(Xdotool(display.Name, "search", "--sync", "--onlyvisible", "--pid", game.Id.ToString()).Split('\n')[0]);
             var before = WaitFor(display.Name, window, p => Drawn(p) && Uncovered(p, background),
                 "the level to be drawn with the screen uncovered");
-            // Long enough for the game to stop stepping frames and wait for events.
-            Thread.Sleep(1500);
-
-            Xdotool(display.Name, "key", "--delay", "0", "Escape");
-            double changed = 0;
-            WaitFor(display.Name, window, p => (changed = Changed(before, p, bar)) > 0.15,
-                $"the menu to open after Escape ({changed:P0} of its pixels changed)",
-                () => $"only {changed:P0} of the menu bar's pixels changed after Escape: the menu did not open");
-            Thread.Sleep(1500);
-            Xdotool(display.Name, "key", "--delay", "0", "Escape");
-            Assert.True(game.WaitForExit((int)Patience.TotalMilliseconds), "the game did not quit on the second Escape");
-            Assert.Equal(0, game.ExitCode);
+            test(new OpenLevel(display.Name, window, game, before, toggle, bar));
         }
         finally
         {
