@@ -9,12 +9,11 @@ namespace Cubeway.Desktop.Window;
 /// server, finds the game window by the process id its window library puts on it, and asks for
 /// its exposure events; several clients may ask for those. Without an X server (or the window)
 /// it is simply not there, and a resting game repaints only on input and resizes.</summary>
-public sealed unsafe partial class X11Exposures : IDisposable
+public sealed unsafe class X11Exposures : IDisposable
 {
-    private const string LibX11 = "libX11.so.6";
     private const long ExposureMask = 1L << 15, StructureNotifyMask = 1L << 17;
     private const int Expose = 12, MapNotify = 19;
-    private const ulong CardinalType = 6;
+    private const nint CardinalType = 6;
 
     private readonly nint _display;
 
@@ -27,7 +26,7 @@ public sealed unsafe partial class X11Exposures : IDisposable
         nint display;
         try
         {
-            display = XOpenDisplay(0);
+            display = Xlib.XOpenDisplay(null);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -35,20 +34,20 @@ public sealed unsafe partial class X11Exposures : IDisposable
         }
         if (display == 0) return null;
         // A window may vanish while it is looked at; the default error handler would end the process.
-        var previous = XSetErrorHandler(&IgnoreError);
+        var previous = Xlib.XSetErrorHandler(&IgnoreError);
         int watched = 0;
         try
         {
-            ulong pidAtom = XInternAtom(display, "_NET_WM_PID", onlyIfExists: 1);
-            if (pidAtom != 0) watched = Watch(display, XDefaultRootWindow(display), pidAtom, (ulong)Environment.ProcessId, depth: 3);
-            XSync(display, 0);
+            nint pidAtom = Xlib.XInternAtom(display, "_NET_WM_PID", onlyIfExists: 1);
+            if (pidAtom != 0) watched = Watch(display, Xlib.XDefaultRootWindow(display), pidAtom, (ulong)Environment.ProcessId, depth: 3);
+            Xlib.XSync(display, 0);
         }
         finally
         {
-            XSetErrorHandler(previous);
+            Xlib.XSetErrorHandler(previous);
         }
         if (watched > 0) return new X11Exposures(display);
-        XCloseDisplay(display);
+        Xlib.XCloseDisplay(display);
         return null;
     }
 
@@ -56,43 +55,43 @@ public sealed unsafe partial class X11Exposures : IDisposable
     public bool TakeExposed()
     {
         bool exposed = false;
-        var e = stackalloc long[24];
-        while (XPending(_display) > 0)
+        var e = stackalloc nint[Xlib.EventWords];
+        while (Xlib.XPending(_display) > 0)
         {
-            XNextEvent(_display, e);
+            Xlib.XNextEvent(_display, e);
             int type = (int)e[0];
             if (type is Expose or MapNotify) exposed = true;
         }
         return exposed;
     }
 
-    public void Dispose() => XCloseDisplay(_display);
+    public void Dispose() => Xlib.XCloseDisplay(_display);
 
     /// <summary>Asks for the exposures of every window under <paramref name="window"/> that carries
     /// this process's id (a window manager's frame puts the game window a level or two down).</summary>
-    private static int Watch(nint display, ulong window, ulong pidAtom, ulong pid, int depth)
+    private static int Watch(nint display, nint window, nint pidAtom, ulong pid, int depth)
     {
         int watched = 0;
         if (PidOf(display, window, pidAtom) == pid)
         {
-            XSelectInput(display, window, ExposureMask | StructureNotifyMask);
+            Xlib.XSelectInput(display, window, ExposureMask | StructureNotifyMask);
             watched++;
         }
-        if (depth == 0 || XQueryTree(display, window, out _, out _, out var children, out uint count) == 0) return watched;
+        if (depth == 0 || Xlib.XQueryTree(display, window, out _, out _, out var children, out uint count) == 0) return watched;
         try
         {
-            for (int i = 0; i < count; i++) watched += Watch(display, ((ulong*)children)[i], pidAtom, pid, depth - 1);
+            for (int i = 0; i < count; i++) watched += Watch(display, ((nint*)children)[i], pidAtom, pid, depth - 1);
         }
         finally
         {
-            if (children != 0) XFree(children);
+            if (children != 0) Xlib.XFree(children);
         }
         return watched;
     }
 
-    private static ulong? PidOf(nint display, ulong window, ulong pidAtom)
+    private static ulong? PidOf(nint display, nint window, nint pidAtom)
     {
-        if (XGetWindowProperty(display, window, pidAtom, 0, 1, 0, CardinalType, out _, out int format, out ulong items, out _, out var data) != 0)
+        if (Xlib.XGetWindowProperty(display, window, pidAtom, 0, 1, 0, CardinalType, out _, out int format, out nuint items, out _, out var data) != 0)
             return null;
         try
         {
@@ -100,25 +99,10 @@ public sealed unsafe partial class X11Exposures : IDisposable
         }
         finally
         {
-            if (data != 0) XFree(data);
+            if (data != 0) Xlib.XFree(data);
         }
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int IgnoreError(nint display, nint error) => 0;
-
-    [LibraryImport(LibX11)] private static partial nint XOpenDisplay(nint name);
-    [LibraryImport(LibX11)] private static partial int XCloseDisplay(nint display);
-    [LibraryImport(LibX11)] private static partial ulong XDefaultRootWindow(nint display);
-    [LibraryImport(LibX11, StringMarshalling = StringMarshalling.Utf8)] private static partial ulong XInternAtom(nint display, string name, int onlyIfExists);
-    [LibraryImport(LibX11)] private static partial int XQueryTree(nint display, ulong window, out ulong root, out ulong parent, out nint children, out uint count);
-    [LibraryImport(LibX11)]
-    private static partial int XGetWindowProperty(nint display, ulong window, ulong property, long offset, long length, int delete, ulong type,
-        out ulong actualType, out int actualFormat, out ulong items, out ulong bytesAfter, out nint data);
-    [LibraryImport(LibX11)] private static partial int XSelectInput(nint display, ulong window, long mask);
-    [LibraryImport(LibX11)] private static partial int XPending(nint display);
-    [LibraryImport(LibX11)] private static partial int XNextEvent(nint display, long* e);
-    [LibraryImport(LibX11)] private static partial int XSync(nint display, int discard);
-    [LibraryImport(LibX11)] private static partial int XFree(nint data);
-    [LibraryImport(LibX11)] private static partial delegate* unmanaged[Cdecl]<nint, nint, int> XSetErrorHandler(delegate* unmanaged[Cdecl]<nint, nint, int> handler);
 }

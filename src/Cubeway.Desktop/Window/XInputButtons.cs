@@ -12,9 +12,9 @@ namespace Cubeway.Desktop.Window;
 /// reads X input events for .NET, hence these few calls by hand.</summary>
 internal sealed unsafe partial class XInputButtons : IDisposable
 {
-    private const string X11 = "libX11.so.6", Xi = "libXi.so.6";
+    private const string Xi = "libXi.so.6";
     private const int GenericEvent = 35, RawButtonPress = 15, RawButtonRelease = 16, AllMasterDevices = 1;
-    private const int PrimaryButton = 1, EventWords = 24, MapSize = 256;
+    private const int PrimaryButton = 1, MapSize = 256;
 
     private IntPtr _display;
     private readonly int _opcode;
@@ -32,12 +32,12 @@ internal sealed unsafe partial class XInputButtons : IDisposable
         if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
         try
         {
-            var display = XOpenDisplay(null);
+            var display = Xlib.XOpenDisplay(null);
             if (display == IntPtr.Zero) return null;
-            if (XQueryExtension(display, "XInputExtension", out int opcode, out _, out _) != 0 && SupportsRawEventsDuringGrabs(display)
+            if (Xlib.XQueryExtension(display, "XInputExtension", out int opcode, out _, out _) != 0 && SupportsRawEventsDuringGrabs(display)
                 && SelectRawButtons(display))
                 return new XInputButtons(display, opcode);
-            XCloseDisplay(display);
+            Xlib.XCloseDisplay(display);
             return null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -50,10 +50,10 @@ internal sealed unsafe partial class XInputButtons : IDisposable
     public void Read(List<ButtonChange> into)
     {
         if (_display == IntPtr.Zero) return;
-        var ev = stackalloc nint[EventWords];
-        while (XPending(_display) > 0)
+        var ev = stackalloc nint[Xlib.EventWords];
+        while (Xlib.XPending(_display) > 0)
         {
-            XNextEvent(_display, ev);
+            Xlib.XNextEvent(_display, ev);
             var cookie = (XGenericEventCookie*)ev;
             if (cookie->type != GenericEvent || cookie->extension != _opcode || XGetEventData(_display, cookie) == 0) continue;
             try
@@ -70,12 +70,12 @@ internal sealed unsafe partial class XInputButtons : IDisposable
     }
 
     /// <summary>Changes have arrived that <see cref="Read"/> has not taken yet. Never waits.</summary>
-    public bool HasPending => _display != IntPtr.Zero && XPending(_display) > 0;
+    public bool HasPending => _display != IntPtr.Zero && Xlib.XPending(_display) > 0;
 
     public void Dispose()
     {
         if (_display == IntPtr.Zero) return;
-        XCloseDisplay(_display);
+        Xlib.XCloseDisplay(_display);
         _display = IntPtr.Zero;
     }
 
@@ -84,7 +84,7 @@ internal sealed unsafe partial class XInputButtons : IDisposable
     private int LogicalButton(int physical)
     {
         var map = stackalloc byte[MapSize];
-        int count = XGetPointerMapping(_display, map, MapSize);
+        int count = Xlib.XGetPointerMapping(_display, map, MapSize);
         return physical >= 1 && physical <= count ? map[physical - 1] : physical;
     }
 
@@ -103,15 +103,15 @@ internal sealed unsafe partial class XInputButtons : IDisposable
         bits[RawButtonRelease >> 3] |= (byte)(1 << (RawButtonRelease & 7));
         var mask = new XIEventMask { deviceid = AllMasterDevices, mask_len = 4, mask = bits };
         _selectFailed = false;
-        var previous = XSetErrorHandler(&OnError);
+        var previous = Xlib.XSetErrorHandler(&OnError);
         try
         {
-            XISelectEvents(display, XDefaultRootWindow(display), &mask, 1);
-            XSync(display, 0);
+            XISelectEvents(display, Xlib.XDefaultRootWindow(display), &mask, 1);
+            Xlib.XSync(display, 0);
         }
         finally
         {
-            XSetErrorHandler(previous);
+            Xlib.XSetErrorHandler(previous);
         }
         return !_selectFailed;
     }
@@ -161,38 +161,11 @@ internal sealed unsafe partial class XInputButtons : IDisposable
         public byte* mask;
     }
 
-    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial IntPtr XOpenDisplay(string? name);
-
-    [LibraryImport(X11)]
-    private static partial int XCloseDisplay(IntPtr display);
-
-    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int XQueryExtension(IntPtr display, string name, out int opcode, out int firstEvent, out int firstError);
-
-    [LibraryImport(X11)]
-    private static partial IntPtr XDefaultRootWindow(IntPtr display);
-
-    [LibraryImport(X11)]
-    private static partial int XPending(IntPtr display);
-
-    [LibraryImport(X11)]
-    private static partial int XNextEvent(IntPtr display, nint* ev);
-
-    [LibraryImport(X11)]
+    [LibraryImport(Xlib.Library)]
     private static partial int XGetEventData(IntPtr display, XGenericEventCookie* cookie);
 
-    [LibraryImport(X11)]
+    [LibraryImport(Xlib.Library)]
     private static partial void XFreeEventData(IntPtr display, XGenericEventCookie* cookie);
-
-    [LibraryImport(X11)]
-    private static partial int XGetPointerMapping(IntPtr display, byte* map, int count);
-
-    [LibraryImport(X11)]
-    private static partial int XSync(IntPtr display, int discard);
-
-    [LibraryImport(X11)]
-    private static partial delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> XSetErrorHandler(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> handler);
 
     [LibraryImport(Xi)]
     private static partial int XIQueryVersion(IntPtr display, int* major, int* minor);
