@@ -4,20 +4,20 @@ using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Reports;
 using BenchmarkDotNet.Running;
 using Cubeway.Game.Headless;
-using Cubeway.Game.Play;
+using Cubeway.Game.Content;
 
 namespace Cubeway.Bench;
 
 /// <summary>Headless play while moves run, for the solver's and the tests' sake: on the largest
-/// shipped level, from its start, every button that takes a tap is tapped in turn through the real
+/// shipped level, freshly opened, every button that takes a tap is tapped in turn through the real
 /// picking (press, release at its screen point) and the game is let settle after each, until the
 /// level is won or the buttons run out. The "x real time" column is game time over wall time.</summary>
 [MemoryDiagnoser]
 [Config(typeof(RealTime))]
 public class HeadlessPlayBenchmarks
 {
+    private LevelDefinition _level = null!;
     private HeadlessGame _game = null!;
-    private PlayState _start = null!;
 
     public static IEnumerable<string> Levels() => [BenchLevels.LargestInCampaign()];
 
@@ -27,24 +27,27 @@ public class HeadlessPlayBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _game = HeadlessGame.InLevel(BenchLevels.FromRepo(Level));
-        _start = PlayState.Capture(_game.World);
-        var (taps, frames) = TapsAndSettles.Run(_game, _start);
+        _level = BenchLevels.FromRepo(Level);
+        var (taps, frames) = TapsAndSettles.Run(HeadlessGame.InLevel(_level));
         Console.WriteLine($"// {Level}: {taps} taps and settles, {frames} frames ({frames * HeadlessGame.FrameTime:0.0} s of game time)");
     }
 
-    [Benchmark(Description = "taps and settles from the level's start")]
-    public long Play() => TapsAndSettles.Run(_game, _start).Frames;
+    /// <summary>A fresh game for every run: the level's chain of steps grows with each tap, and
+    /// a run should not play on top of thousands of earlier ones.</summary>
+    [IterationSetup]
+    public void OpenLevel() => _game = HeadlessGame.InLevel(_level);
 
-    /// <summary>The script: the level put back at its start, then each button that takes a tap,
-    /// tapped and settled. Returns the taps made and the frames run.</summary>
+    [Benchmark(Description = "taps and settles from the level's start")]
+    public long Play() => TapsAndSettles.Run(_game).Frames;
+
+    /// <summary>The script: each button of the open level that takes a tap, tapped and settled.
+    /// Returns the taps made and the frames run.</summary>
     public static class TapsAndSettles
     {
         private const double SettleLimit = 30;
 
-        public static (int Taps, long Frames) Run(HeadlessGame game, PlayState start)
+        public static (int Taps, long Frames) Run(HeadlessGame game)
         {
-            PlayState.Apply(game.World, start);
             long before = game.Frames;
             int taps = 0;
             foreach (var button in game.TappableButtons())
@@ -59,11 +62,7 @@ public class HeadlessPlayBenchmarks
         }
 
         /// <summary>Game seconds the script plays on a level, as a benchmark run plays them.</summary>
-        public static double GameSeconds(string level)
-        {
-            var game = HeadlessGame.InLevel(BenchLevels.FromRepo(level));
-            return Run(game, PlayState.Capture(game.World)).Frames * HeadlessGame.FrameTime;
-        }
+        public static double GameSeconds(string level) => Run(HeadlessGame.InLevel(BenchLevels.FromRepo(level))).Frames * HeadlessGame.FrameTime;
     }
 
     /// <summary>Adds the "x real time" column: game seconds played per wall second.</summary>
