@@ -47,8 +47,14 @@ public static class CheckCommand
         var check = new LevelCheck(limits ?? SolverLimits.Default);
         int bad = 0;
         var reports = new List<LevelReport>();
-        // The levels are checked side by side; their lines come in level order.
-        foreach (var report in files.AsParallel().AsOrdered().Select(check.CheckFile))
+        // The levels are checked side by side, the likely longest searches started first (a long
+        // one started last would be the whole check's tail; each spreads over the cores that are
+        // free), and their lines come in level order.
+        var read = files.AsParallel().AsOrdered().Select(LevelFile.Read).ToArray();
+        var checks = new Task<LevelReport>[read.Length];
+        foreach (int i in Enumerable.Range(0, read.Length).OrderByDescending(i => read[i].SearchSizeGuess))
+            checks[i] = Task.Run(() => check.Check(read[i]));
+        foreach (var report in checks.Select(c => c.Result))
         {
             reports.Add(report);
             if (!report.Ok) bad++;

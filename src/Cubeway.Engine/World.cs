@@ -24,6 +24,11 @@ public sealed class World
     // neither, so the frame loop walks these instead of every component.
     private readonly List<Component> _updaters = new();
     private readonly List<Component> _lateUpdaters = new();
+    // The components of each type asked for, in creation order, kept until a component is added
+    // or removed: play asks for the same few types over and over (every tap, every frame of the
+    // renderer) among hundreds of components that never change while a level is played.
+    private readonly Dictionary<Type, (long Version, Component[] Components)> _byType = new();
+    private long _componentSetVersion;
     private readonly List<BoxCollider> _colliders = new();
     private readonly List<Component> _pendingStart = new();
     // The components one Start pass runs, reused so a frame with nothing to start allocates nothing.
@@ -47,7 +52,7 @@ public sealed class World
         Scenes = new SceneManager(this);
         Resources = new ResourceRegistry(this);
         Input = new InputState(this);
-        UI = new UiSystem();
+        UI = new UiSystem(this);
         Activity = new FrameActivity(this);
     }
 
@@ -133,6 +138,7 @@ public sealed class World
         c.Order = _componentOrder++;
         c.FindHooks();
         _components.Add(c);
+        _componentSetVersion++;
         if (c.HasUpdate) _updaters.Add(c);
         if (c.HasLateUpdate) _lateUpdaters.Add(c);
         if (c is BoxCollider box) _colliders.Add(box);
@@ -147,8 +153,23 @@ public sealed class World
     /// <summary>Every live component of type T on an active object, in creation order.</summary>
     public IEnumerable<T> ComponentsOfType<T>(bool includeInactive = false) where T : class
     {
-        foreach (var c in _components)
+        foreach (var c in AllOfType<T>())
             if (c is T t && !c.IsDestroyed && (includeInactive || c.GameObject.ActiveInHierarchy)) yield return t;
+    }
+
+    /// <summary>Every component of type T in creation order, active or not.</summary>
+    private Component[] AllOfType<T>() where T : class
+    {
+        if (_byType.TryGetValue(typeof(T), out var known) && known.Version == _componentSetVersion) return known.Components;
+        int count = 0;
+        foreach (var c in _components)
+            if (c is T) count++;
+        var found = new Component[count];
+        count = 0;
+        foreach (var c in _components)
+            if (c is T) found[count++] = c;
+        _byType[typeof(T)] = (_componentSetVersion, found);
+        return found;
     }
 
     /// <summary>Fills <paramref name="into"/> with every live component of type T on an active
@@ -157,12 +178,16 @@ public sealed class World
     public void CollectComponents<T>(List<T> into) where T : class
     {
         into.Clear();
-        foreach (var c in _components)
+        foreach (var c in AllOfType<T>())
             if (c is T t && !c.IsDestroyed && c.GameObject.ActiveInHierarchy) into.Add(t);
     }
 
-    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class =>
-        ComponentsOfType<T>(includeInactive).FirstOrDefault();
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var c in AllOfType<T>())
+            if (c is T t && !c.IsDestroyed && (includeInactive || c.GameObject.ActiveInHierarchy)) return t;
+        return null;
+    }
 
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class =>
         ComponentsOfType<T>(includeInactive).ToList();
@@ -279,6 +304,7 @@ public sealed class World
         BumpHierarchyVersion();
         _objects.RemoveAll(o => o.IsDestroyed);
         _components.RemoveAll(static c => c.IsDestroyed);
+        _componentSetVersion++;
         _updaters.RemoveAll(static c => c.IsDestroyed);
         _lateUpdaters.RemoveAll(static c => c.IsDestroyed);
         _colliders.RemoveAll(c => c.IsDestroyed);

@@ -96,15 +96,23 @@ public sealed class Transform
     public Matrix4x4 WorldToLocalMatrix =>
         Matrix4x4.Invert(LocalToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
 
+    /// <summary>World position. At the top of the scene it is the local position as the world
+    /// matrix gives it (its arithmetic adds a zero, so −0 comes out as 0), read without working
+    /// the matrix out: the orbit camera reads its own every frame.</summary>
     public Vector3 Position
     {
-        get => LocalToWorldMatrix.Translation;
+        get => _parent is null ? _localPosition + Vector3.Zero : LocalToWorldMatrix.Translation;
         set => LocalPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
     {
-        get { Refresh(); return _worldRotation; }
+        get
+        {
+            if (_parent is null) return _localRotation;
+            Refresh();
+            return _worldRotation;
+        }
         set => LocalRotation = _parent is null ? value : Quaternion.Inverse(_parent.Rotation) * value;
     }
 

@@ -124,9 +124,17 @@ public sealed class UiSystem
     private readonly List<UIElement> _elements = new();
     // The buttons among them, whose hover the frame keeps up to date.
     private readonly List<UIButton> _buttons = new();
+    // The elements that are on (and the buttons on objects that are on), kept from one frame to the
+    // next until something is switched, enabled, re-parented, made or destroyed: most elements are
+    // on cards and menus that are off, and every frame asks what is under the pointer.
+    private readonly List<UIElement> _on = new();
+    private readonly List<UIButton> _buttonsOn = new();
+    private long _onVersion = -1;
+    private bool _onStale = true;
+    private readonly World _world;
     private UIButton? _pressed;
 
-    internal UiSystem() { }
+    internal UiSystem(World world) => _world = world;
 
     /// <summary>A modal element (a card) is open: the world behind it takes no pointer input.</summary>
     public bool IsModalOpen { get; set; }
@@ -135,12 +143,29 @@ public sealed class UiSystem
     {
         _elements.Add(element);
         if (element is UIButton button) _buttons.Add(button);
+        _onStale = true;
     }
 
     internal void ForgetDestroyed()
     {
         _elements.RemoveAll(static e => e.IsDestroyed);
         _buttons.RemoveAll(static b => b.IsDestroyed);
+        _onStale = true;
+    }
+
+    /// <summary>Brings the lists of what is on up to date with the hierarchy.</summary>
+    private void RefreshOn()
+    {
+        long version = _world.HierarchyVersion;
+        if (!_onStale && _onVersion == version) return;
+        _on.Clear();
+        foreach (var e in _elements)
+            if (e.IsActiveAndEnabled) _on.Add(e);
+        _buttonsOn.Clear();
+        foreach (var b in _buttons)
+            if (!b.IsDestroyed && b.GameObject.ActiveInHierarchy) _buttonsOn.Add(b);
+        _onVersion = version;
+        _onStale = false;
     }
 
     public IEnumerable<UIElement> ActiveElements => _elements.Where(e => e.IsActiveAndEnabled);
@@ -172,11 +197,12 @@ public sealed class UiSystem
     internal void Process(InputState input)
     {
         var top = TopmostHitAt(input.PointerPosition) as UIButton;
-        foreach (var b in _buttons)
+        RefreshOn();
+        foreach (var b in _buttonsOn)
         {
-            // Most buttons stay as they were: only those whose hover changes need their state asked.
+            // Most buttons stay as they were: only those whose hover changes are written.
             bool hovered = b == top;
-            if (b.IsHovered != hovered && !b.IsDestroyed && b.GameObject.ActiveInHierarchy) b.IsHovered = hovered;
+            if (b.IsHovered != hovered) b.IsHovered = hovered;
         }
         if (input.PointerDown)
         {
@@ -199,9 +225,10 @@ public sealed class UiSystem
     private UIElement? TopmostHitAt(Vector2 screenPoint)
     {
         UIElement? top = null;
-        foreach (var e in _elements)
+        RefreshOn();
+        foreach (var e in _on)
         {
-            if (!e.RaycastTarget || !e.IsActiveAndEnabled || !e.Contains(screenPoint)) continue;
+            if (!e.RaycastTarget || !e.Contains(screenPoint)) continue;
             if (top is null || e.SortOrder >= top.SortOrder) top = e;
         }
         return top;
