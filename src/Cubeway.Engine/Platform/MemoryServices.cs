@@ -18,25 +18,23 @@ public sealed class MemoryPlaylist(string name) : IPlaylistController
     public float Volume { get; set; } = 1f;
 }
 
-/// <summary>Audio that plays nothing and records every group played, in order.</summary>
+/// <summary>Audio that plays nothing and reports every group played, in order, to whoever
+/// listens. It keeps no list of them: a solver's world plays hundreds of thousands.</summary>
 public sealed class RecordingAudio : IAudio
 {
-    private readonly List<string> _played = new();
     private readonly Dictionary<string, MemoryPlaylist> _playlists = new();
 
-    public IReadOnlyList<string> Played => _played;
     public bool IsMuted { get; private set; }
     /// <summary>Raised for every group played, muted or not.</summary>
     public event Action<string>? GroupPlayed;
 
     public void AddPlaylist(string name) => _playlists[name] = new MemoryPlaylist(name);
-    public void PlayGroup(string group) { _played.Add(group); GroupPlayed?.Invoke(group); }
+    public void PlayGroup(string group) => GroupPlayed?.Invoke(group);
     public void MuteEverything() => IsMuted = true;
     public void UnmuteEverything() => IsMuted = false;
     public IPlaylistController? FindPlaylist(string name) => _playlists.GetValueOrDefault(name);
     public float SoundVolume { get; set; } = 1f;
     public float MusicVolume { get; set; } = 1f;
-    public void Clear() => _played.Clear();
 }
 
 /// <summary>A cloud store in memory. A synchronisation completes when the caller says so.</summary>

@@ -12,6 +12,8 @@ public sealed class LineChecker : Component
     public int meshLayer = Layers.MeshesMask;
     public int layerWalls = Layers.WallsMask;
     public int layerMeshAndWalls;
+    // Kept for the next probe: the line check asks these after every move.
+    private readonly List<RaycastHit> _hits = new();
 
     protected override void Awake() => layerMeshAndWalls = meshLayer | layerWalls;
 
@@ -20,7 +22,8 @@ public sealed class LineChecker : Component
     public bool IsConnected()
     {
         if (AnythingInFront()) return false;
-        foreach (var h in World.Physics.RaycastAll(Transform.Position, -Transform.Right, 0.7f, lineWalls))
+        World.Physics.RaycastAll(Transform.Position, -Transform.Right, 0.7f, lineWalls, _hits);
+        foreach (var h in _hits)
             if (h.GameObject != GameObject && !IsLeaving(h)) return true;
         return false;
     }
@@ -30,8 +33,8 @@ public sealed class LineChecker : Component
     private bool AnythingInFront()
     {
         var origin = Transform.Parent?.Position ?? Transform.Position;
-        var hits = World.Physics.RaycastAll(origin, -Transform.Forward, 1f, layerMeshAndWalls);
-        foreach (var h in hits)
+        World.Physics.RaycastAll(origin, -Transform.Forward, 1f, layerMeshAndWalls, _hits);
+        foreach (var h in _hits)
         {
             if (h.Distance >= 1f) continue;
             if (!IsLeaving(h)) return true;

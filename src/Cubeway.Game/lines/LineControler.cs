@@ -16,6 +16,10 @@ public sealed class LineControler : Component
     public LineChecker[] lineCheckers = Array.Empty<LineChecker>();
     public int meshLayer = Layers.MeshesMask, layerWalls = Layers.WallsMask;
     public int layerMeshAndWalls;
+    // Kept for the next probe, and the extension pieces' renderers of each end found once: the
+    // pieces sit under their probes for the life of the level, and every turn asks for them.
+    private readonly List<RaycastHit> _hits = new();
+    private MeshRenderer?[][]? _extensions;
 
     protected override void Awake()
     {
@@ -48,16 +52,20 @@ public sealed class LineControler : Component
     private void AdjustLineLength(bool firstTime)
     {
         var block = Transform.Parent?.Parent;
+        int i = 0;
         foreach (var probe in lineCheckers)
         {
             var t = probe.Transform;
             var point = firstTime ? t.Position - t.Right : t.Position + t.Up;
-            var hits = World.Physics.RaycastAll(point, t.Forward, 0.5f, layerMeshAndWalls);
-            bool show = hits.Count > 0 && CubeManager.BlockRootOf(hits[0].Transform) == block;
-            foreach (var ex in probe.GetComponentsInChildren<Extender>())
-                if (ex.GetComponent<MeshRenderer>() is { } r) r.Enabled = show;
+            World.Physics.RaycastAll(point, t.Forward, 0.5f, layerMeshAndWalls, _hits);
+            bool show = _hits.Count > 0 && CubeManager.BlockRootOf(_hits[0].Transform) == block;
+            foreach (var r in Extensions[i++])
+                if (r is not null) r.Enabled = show;
         }
     }
+
+    private MeshRenderer?[][] Extensions => _extensions ??= lineCheckers
+        .Select(p => p.GetComponentsInChildren<Extender>().Select(ex => ex.GetComponent<MeshRenderer>()).ToArray()).ToArray();
 
     /// <summary>Shrinks the symbol a hair while something stands just in front of its face.</summary>
     public void ShrinkIfBehind()
@@ -86,6 +94,7 @@ public sealed class LineControler : Component
     private bool AnythingJustInFront()
     {
         var f = Transform.Forward;
-        return World.Physics.RaycastAll(Transform.Position - 0.5f * f, -f, 0.5f, layerMeshAndWalls).Count > 0;
+        World.Physics.RaycastAll(Transform.Position - 0.5f * f, -f, 0.5f, layerMeshAndWalls, _hits);
+        return _hits.Count > 0;
     }
 }

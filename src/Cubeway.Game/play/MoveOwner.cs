@@ -137,7 +137,7 @@ public sealed class MoveOwner : Component
     {
         if (move.Ended) return;
         move.Ended = true;
-        foreach (var b in move.Unpress) b.ButtonPressColor(false);
+        for (int i = 0; i < move.Unpress.Count; i++) move.Unpress[i].ButtonPressColor(false);
         if (move.Check != MoveCheck.BeforeFreeingTaps) FreeTaps(move);
         if (move.Check != MoveCheck.None) Solution?.CheckAll();
         if (move.Check == MoveCheck.BeforeFreeingTaps) FreeTaps(move);
