@@ -24,11 +24,18 @@ public sealed class World
     // neither, so the frame loop walks these instead of every component.
     private readonly List<Component> _updaters = new();
     private readonly List<Component> _lateUpdaters = new();
-    // The components of each type asked for, in creation order, kept until a component is added
-    // or removed: play asks for the same few types over and over (every tap, every frame of the
-    // renderer) among hundreds of components that never change while a level is played.
-    private readonly Dictionary<Type, (long Version, Component[] Components)> _byType = new();
-    private long _componentSetVersion;
+    // The components of each type asked for, in creation order: play asks for the same few types
+    // over and over (every tap, every frame of the renderer) among hundreds of components. A list
+    // takes in the components made since it was last asked and is made again after a removal.
+    private readonly Dictionary<Type, TypeList> _byType = new();
+    private long _removals;
+
+    private sealed class TypeList
+    {
+        public readonly List<Component> Components = new();
+        public int Seen;
+        public long Removals;
+    }
     private readonly List<BoxCollider> _colliders = new();
     private readonly List<Component> _pendingStart = new();
     // The components one Start pass runs, reused so a frame with nothing to start allocates nothing.
@@ -138,7 +145,6 @@ public sealed class World
         c.Order = _componentOrder++;
         c.FindHooks();
         _components.Add(c);
-        _componentSetVersion++;
         if (c.HasUpdate) _updaters.Add(c);
         if (c.HasLateUpdate) _lateUpdaters.Add(c);
         if (c is BoxCollider box) _colliders.Add(box);
@@ -157,19 +163,20 @@ public sealed class World
             if (c is T t && !c.IsDestroyed && (includeInactive || c.GameObject.ActiveInHierarchy)) yield return t;
     }
 
-    /// <summary>Every component of type T in creation order, active or not.</summary>
-    private Component[] AllOfType<T>() where T : class
+    /// <summary>Every component of type T in creation order, active or not. The list is the
+    /// world's own: walk it without making components (a walk that does keeps to what it had).</summary>
+    private List<Component> AllOfType<T>() where T : class
     {
-        if (_byType.TryGetValue(typeof(T), out var known) && known.Version == _componentSetVersion) return known.Components;
-        int count = 0;
-        foreach (var c in _components)
-            if (c is T) count++;
-        var found = new Component[count];
-        count = 0;
-        foreach (var c in _components)
-            if (c is T) found[count++] = c;
-        _byType[typeof(T)] = (_componentSetVersion, found);
-        return found;
+        if (!_byType.TryGetValue(typeof(T), out var list)) _byType[typeof(T)] = list = new TypeList();
+        if (list.Removals != _removals)
+        {
+            list.Components.Clear();
+            list.Seen = 0;
+            list.Removals = _removals;
+        }
+        for (; list.Seen < _components.Count; list.Seen++)
+            if (_components[list.Seen] is T) list.Components.Add(_components[list.Seen]);
+        return list.Components;
     }
 
     /// <summary>Fills <paramref name="into"/> with every live component of type T on an active
@@ -304,7 +311,7 @@ public sealed class World
         BumpHierarchyVersion();
         _objects.RemoveAll(o => o.IsDestroyed);
         _components.RemoveAll(static c => c.IsDestroyed);
-        _componentSetVersion++;
+        _removals++;
         _updaters.RemoveAll(static c => c.IsDestroyed);
         _lateUpdaters.RemoveAll(static c => c.IsDestroyed);
         _colliders.RemoveAll(c => c.IsDestroyed);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Cubeway.Engine;
 
@@ -50,6 +51,8 @@ public static class EngineMath
     private const double GimbalCos = 1.414e-3;
     private const double Rad2DegD = 180.0 / Math.PI;
 
+    // Nine of these make every rotation matrix a transform or probe works out: kept inline.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static double Snap(double v)
     {
         if (Math.Abs(v) < 1e-6) return 0;
@@ -69,6 +72,7 @@ public static class EngineMath
     }
 
     /// <summary>Snaps a value within 1e-6 of -1, 0 or 1 onto it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float SnapUnit(float v) => (float)Snap(v);
 
     /// <summary>Rotation matrix of q with entries near -1, 0, 1 snapped, so quarter turns stay exact on the grid.</summary>
