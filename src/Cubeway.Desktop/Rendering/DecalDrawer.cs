@@ -22,7 +22,7 @@ public sealed class DecalDrawer(PictureTexture pictures)
         Open();
         var t = renderer.Transform;
         AddSprites(t, color.A);
-        Quad(t, decal.Shape, decal.Size, Lift + LiftPerSortStep * renderer.SortOffset, color, 0f);
+        Quad(t, decal.Shape, decal.Size, Lift + LiftPerSortStep * renderer.SortOffset, color, 0f, 0f);
         return true;
     }
 
@@ -41,7 +41,9 @@ public sealed class DecalDrawer(PictureTexture pictures)
                 if (components[j] is not SpriteRenderer { Enabled: true } sprite || !pictures.Atlas.Contains(sprite.Sprite)) continue;
                 var color = sprite.Color with { A = sprite.Color.A * alpha };
                 if (color.A <= 0f) continue;
-                Quad(child, sprite.Sprite, sprite.Size, SpriteLift + LiftPerSprite * drawn++, color, Math.Clamp(sprite.Softness, 0f, 1f));
+                float softness = Math.Clamp(sprite.Softness, 0f, 1f);
+                Quad(child, sprite.Sprite, sprite.Size, SpriteLift + LiftPerSprite * drawn++, color, softness,
+                    Math.Clamp(sprite.Outset, 0f, 1f - softness));
             }
         }
     }
@@ -66,8 +68,8 @@ public sealed class DecalDrawer(PictureTexture pictures)
     }
 
     /// <summary>One picture on a square of <paramref name="size"/> in the transform's xy plane,
-    /// lifted off the face along its back (−z); softness goes to the shader in the normal.</summary>
-    private void Quad(Engine.Transform t, string shape, Vector2 size, float liftBy, Engine.Color color, float softness)
+    /// lifted off the face along its back (−z); softness and outset go to the shader in the normal.</summary>
+    private void Quad(Engine.Transform t, string shape, Vector2 size, float liftBy, Engine.Color color, float softness, float outset)
     {
         var lift = -t.Forward * liftBy;
         var half = size * 0.5f;
@@ -79,7 +81,7 @@ public sealed class DecalDrawer(PictureTexture pictures)
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.Normal3f(softness, 0f, 0f);
+        Rlgl.Normal3f(softness, outset, 0f);
         Corner(t, -half.X, -half.Y, lift, left, uv.W);
         Corner(t, half.X, -half.Y, lift, right, uv.W);
         Corner(t, half.X, half.Y, lift, right, uv.Y);

@@ -93,7 +93,8 @@ public static class ShaderSources
 
     /// <summary>Decals, sprites and icons from the picture atlas: the distance field cut at its
     /// outline, antialiased over one screen pixel, or, for a soft sprite, faded across the outline
-    /// over a share of the field's spread. The share rides in the normal's x (0 for crisp
+    /// over a share of the field's spread, the outline first pushed out by another share for a
+    /// sprite that stands round its picture. The shares ride in the normal's x and y (0 for crisp
     /// pictures; raylib's own 2D drawing sends normals of (0, 0, 1)), so soft and crisp pictures
     /// go in one batch.</summary>
     public const string PictureVertex = """
@@ -106,11 +107,13 @@ public static class ShaderSources
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out float fragSoftness;
+        out float fragOutset;
         void main()
         {
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             fragSoftness = vertexNormal.x;
+            fragOutset = vertexNormal.y;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -120,13 +123,15 @@ public static class ShaderSources
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in float fragSoftness;
+        in float fragOutset;
         uniform sampler2D texture0;
         out vec4 finalColor;
         void main()
         {
             float d = texture(texture0, fragTexCoord).r;
             float w = max(max(fwidth(d) * 0.75, 0.001), fragSoftness * 0.5);
-            float coverage = smoothstep(0.5 - w, 0.5 + w, d);
+            float edge = 0.5 - fragOutset * 0.5;
+            float coverage = smoothstep(edge - w, edge + w, d);
             if (coverage <= 0.0) discard;
             finalColor = vec4(fragColor.rgb, fragColor.a * coverage);
         }

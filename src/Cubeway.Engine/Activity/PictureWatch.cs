@@ -6,7 +6,7 @@ namespace Cubeway.Engine;
 /// <summary>Tells whether the picture a frame would draw differs from the last one drawn. It
 /// reads what the renderer draws from: where every body and decal lands on the screen (its
 /// origin and the ends of its axes, as far out as its cells reach), which mesh and material it
-/// draws with (every material change counts), every sprite's tint, picture, size and softness
+/// draws with (every material change counts), every sprite's tint, picture, size, softness and outset
 /// (a sprite lies on its decal, so the decal's points place it), every interface element's rectangle, colour, text
 /// and state, the camera's background and the screen size. Screen points count as moved only
 /// once one of them has gone a whole pixel from where it was last drawn, so a glide that has
@@ -96,6 +96,7 @@ public sealed class PictureWatch
         _keys.Add(BitConverter.SingleToInt32Bits(sprite.Size.X));
         _keys.Add(BitConverter.SingleToInt32Bits(sprite.Size.Y));
         _keys.Add(BitConverter.SingleToInt32Bits(sprite.Softness));
+        _keys.Add(BitConverter.SingleToInt32Bits(sprite.Outset));
     }
 
     private void AddElement(UIElement element)

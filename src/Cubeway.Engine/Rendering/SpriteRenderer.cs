@@ -20,4 +20,10 @@ public sealed class SpriteRenderer : Component
     /// <summary>How far the picture's edge fades out beyond its outline, as a fraction (0..1) of
     /// the widest fade the renderer offers; 0 gives a crisp edge.</summary>
     public float Softness { get; set; }
+
+    /// <summary>How far the picture's outline is pushed out beyond the picture's own, in the same
+    /// measure as <see cref="Softness"/> (0..1 of the widest reach the renderer offers), so a
+    /// shadow of a symbol's own picture hugs every stroke of it evenly, the thinnest too.
+    /// Outset and softness together may reach at most 1.</summary>
+    public float Outset { get; set; }
 }

@@ -12,6 +12,8 @@ public sealed class GameButton : Component
     public const string ButtonMaterialPath = "Materials/button";
     public const string LeverMaterialPath = "Materials/PstrykToon";
     public const string PressedMaterialPath = "Materials/buttonPressed";
+    /// <summary>The looks of a button on a wall: the colour scheme inks them for its walls.</summary>
+    public const string WallButtonMaterialPath = "Materials/wall button", WallLeverMaterialPath = "Materials/wall PstrykToon";
     public const string ClickHelperTemplate = "Prefabs/ClickHelper";
 
     public EButtonType buttonType;
@@ -32,10 +34,12 @@ public sealed class GameButton : Component
 
     protected override void Awake()
     {
-        buttonMat = World.Resources.Load<Material>(ButtonMaterialPath);
-        if (buttonType == EButtonType.PSTRYK)
+        // A button on a wall wears the wall's ink, one on a block the light one.
+        bool onWall = Transform.Parent?.GameObject.GetComponent<WallManager>() is not null;
+        buttonMat = World.Resources.Load<Material>(onWall ? WallButtonMaterialPath : ButtonMaterialPath);
+        if (buttonType == EButtonType.PSTRYK) buttonMat = World.Resources.Load<Material>(onWall ? WallLeverMaterialPath : LeverMaterialPath);
+        if (buttonType == EButtonType.PSTRYK || onWall)
         {
-            buttonMat = World.Resources.Load<Material>(LeverMaterialPath);
             var first = GetComponentInChildren<ButtonMesh>()?.GetComponent<MeshRenderer>();
             if (first is not null && buttonMat is not null) first.SharedMaterial = buttonMat;
         }

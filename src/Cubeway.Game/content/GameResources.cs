@@ -32,6 +32,9 @@ public static class GameResources
         r.Add(GameButton.ButtonMaterialPath, new Material("button", Decal, ButtonColor, 3001));
         r.Add(GameButton.LeverMaterialPath, new Material("PstrykToon", Decal, LeverColor, 3001));
         r.Add(GameButton.PressedMaterialPath, new Material("buttonPressed", Decal, ButtonPressedColor, 3001));
+        // The signs on walls: inked by the colour scheme, which knows how pale its walls are.
+        r.Add(GameButton.WallButtonMaterialPath, new Material("wall button", Decal, ButtonColor, 3001));
+        r.Add(GameButton.WallLeverMaterialPath, new Material("wall PstrykToon", Decal, LeverColor, 3001));
         r.Add(WallManager.WallMaterialPath, new Material("white 2", Faces, WallColor, 2000));
         // Recoloured by the colour scheme; nothing draws with them yet.
         r.Add(ColorChanger.FloorMaterialPath, new Material("floor", Faces, Color.White, 2000));

@@ -74,7 +74,10 @@ public static class LevelBuilder
             SharedMaterial = new Material(def.Id, GameResources.Faces, def.Color),
         });
 
-        var lineMaterial = new Material(def.Id + " lines", GameResources.Decal, def.LineColor ?? GameResources.DefaultLineColor, 3002);
+        // Lines on a wall without a colour of their own are inked like the wall's other signs.
+        var lineMaterial = def.Wall && def.LineColor is null
+            ? world.Resources.Load<Material>(GameButton.WallButtonMaterialPath)!
+            : new Material(def.Id + " lines", GameResources.Decal, def.LineColor ?? GameResources.DefaultLineColor, 3002);
         foreach (var b in def.Buttons) BuildButton(world, root, def, b, lineMaterial);
         return root;
     }
@@ -109,7 +112,7 @@ public static class LevelBuilder
             knob.AddComponent(new MeshRenderer
             {
                 Mesh = new DecalMesh("knob", new Vector2(0.3f, 0.3f)),
-                SharedMaterial = world.Resources.Load<Material>(GameButton.LeverMaterialPath),
+                SharedMaterial = world.Resources.Load<Material>(block.Wall ? GameButton.WallLeverMaterialPath : GameButton.LeverMaterialPath),
                 SortOffset = 1,
             });
             FaceSprites.AddSymbolShadow(knob);

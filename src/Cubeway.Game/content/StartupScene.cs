@@ -64,6 +64,8 @@ public static class StartupScene
             walls = world.Resources.Load<Material>(WallManager.WallMaterialPath),
             floor = world.Resources.Load<Material>(ColorChanger.FloorMaterialPath),
             blocked_Line = world.Resources.Load<Material>(ColorChanger.BlockedLineMaterialPath),
+            wallSigns = world.Resources.Load<Material>(GameButton.WallButtonMaterialPath),
+            wallLevers = world.Resources.Load<Material>(GameButton.WallLeverMaterialPath),
         });
     }
 

@@ -6,19 +6,19 @@ namespace Cubeway.Game;
 
 /// <summary>The pointer's hover look on face buttons: when the pointer moves onto a button that a
 /// tap there would reach now (the touch input's own picking: in sight, not covered, no lock, no
-/// card holding the pointer), the light on that button's face glows brighter. It is worked out
+/// card holding the pointer), the light on that button's face comes up, brighter on a dark face
+/// and deeper on a pale one (see <see cref="HoverLight"/>). It is worked out
 /// only when the pointer moves; a press, a tap, an undo, a card, or the button moving on the
 /// screen (the view turning, the block going) puts the light back, and only the next move of the
 /// pointer lights a button again.</summary>
 public sealed class ButtonHover : Component
 {
-    /// <summary>How much more opaque the face's light is under the pointer.</summary>
-    public const float Brighten = 0.3f;
     /// <summary>How far (in pixels) the hovered button may move on the screen before the look goes.</summary>
     private const float Drift = 0.5f;
 
     private SwipeManager? _input;
     private MoveOwner? _moves;
+    private ColorChanger? _scheme;
     private GameButton? _hovered;
     private SpriteRenderer? _glow;
     private Color _rest;
@@ -31,6 +31,7 @@ public sealed class ButtonHover : Component
     {
         _input = GetComponent<SwipeManager>();
         _moves = GetComponent<MoveOwner>();
+        _scheme = GetComponent<ColorChanger>();
         if (_moves is not null)
         {
             _moves.Tapped += OnTapped;
@@ -86,8 +87,14 @@ public sealed class ButtonHover : Component
         _seenAt = TapPicker.ScreenPointOf(camera, button);
         if (_glow is null) return;
         _rest = _glow.Color;
-        _glow.Color = Color.White.WithAlpha(MathF.Min(1f, _rest.A + Brighten));
+        _glow.Color = HoverLight.Lit(FaceColourOf(button), _rest, _scheme?.GetShadows() ?? Color.Black);
     }
+
+    /// <summary>The colour of the face the button lies on, as the block's body is drawn there now.</summary>
+    private static Color FaceColourOf(GameButton button) =>
+        button.cube?.GameObject.GetComponentInChildren<Mesh_Manager>()?.GetComponent<MeshRenderer>()?.SharedMaterial is { } body
+            ? FaceShading.Of(body).Facing(-button.Transform.Forward)
+            : Color.White;
 
     private void OnTapped(GameButton button) => Light(null);
 

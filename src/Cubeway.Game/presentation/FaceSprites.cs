@@ -14,29 +14,37 @@ public sealed class HighlightSprite : Component { }
 public sealed class HoverGlow : Component { }
 
 /// <summary>The sprites that give face decals their depth: a soft contact shadow round every
-/// raised symbol and line piece, so a light symbol reads on a light face, and a soft highlight on
-/// the face behind a button's symbol, so a face that does something catches the light. Each is a
-/// child of its decal and goes wherever the decal goes, fading with it. They start clear: the
-/// level's colour scheme tints them when the level starts.</summary>
+/// raised symbol and line piece, a halo that sets the symbol off whatever face it lies on (a
+/// light symbol on a light face too), and a soft highlight on the face behind a button's symbol,
+/// so a face that does something catches the light. Each is a child of its decal and goes
+/// wherever the decal goes, fading with it. They start clear: the level's colour scheme tints
+/// them when the level starts.</summary>
 public static class FaceSprites
 {
     public const string PlatePicture = "plate";
-    /// <summary>How far the shadow fades out round its symbol (see <see cref="SpriteRenderer.Softness"/>):
+    /// <summary>How far a line piece's shadow fades out round it (see <see cref="SpriteRenderer.Softness"/>):
     /// as far as the pictures that come closest to the edge of their square allow.</summary>
     public const float ShadowSoftness = 0.6f;
+    /// <summary>A symbol's shadow is its own picture at its own size with the outline pushed out
+    /// (see <see cref="SpriteRenderer.Outset"/>), so it hugs every stroke evenly, the thin axis of
+    /// the wall-turn sign as much as the arrow's head, and is at full strength where the symbol's
+    /// edge meets it; it fades out over as much again. Together they reach as far out as the
+    /// pictures that come closest to the edge of their square allow.</summary>
+    public const float SymbolShadowOutset = 0.3f, SymbolShadowSoftness = 0.3f;
     public const float HighlightSoftness = 0.3f;
     /// <summary>The highlight's side: most of the face, leaving its rim clear.</summary>
     public const float HighlightSize = 0.8f;
 
-    /// <summary>A symbol's shadow is its own picture this much larger, so it shows all round it.</summary>
-    public const float SymbolShadowScale = 1.1f;
+    /// <summary>A shadow that stands evenly round a symbol decal (a button's picture, a lever's knob).</summary>
+    public static SpriteRenderer AddSymbolShadow(GameObject decal)
+    {
+        var shape = DecalOf(decal);
+        var shadow = Add<ShadowSprite>(decal, "shadow", shape.Shape, shape.Size, SymbolShadowSoftness);
+        shadow.Outset = SymbolShadowOutset;
+        return shadow;
+    }
 
-    /// <summary>A soft shadow of a symbol decal (a button's picture, a lever's knob): its own
-    /// picture, a little larger than the decal.</summary>
-    public static SpriteRenderer AddSymbolShadow(GameObject decal) =>
-        AddShadow(decal, DecalOf(decal).Size * SymbolShadowScale);
-
-    /// <summary>A soft shadow of the decal's own picture at <paramref name="size"/>.</summary>
+    /// <summary>A soft shadow of a line piece's own picture at <paramref name="size"/>, wider than the piece.</summary>
     public static SpriteRenderer AddShadow(GameObject decal, Vector2 size) =>
         Add<ShadowSprite>(decal, "shadow", DecalOf(decal).Shape, size, ShadowSoftness);
 

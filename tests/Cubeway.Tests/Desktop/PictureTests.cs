@@ -37,16 +37,16 @@ public class PictureTests
         Assert.All(shapes, s => Assert.True(Atlas.Contains(s), $"no picture for \"{s}\""));
     }
 
-    /// <summary>A soft sprite fades out across its outline over the share of the field's spread
-    /// that its softness asks for (the picture shader's rule: no cover at or below
-    /// 0.5 − softness / 2). Where a picture's field is still above that at the edge of its tile,
-    /// the sprite's quad would cut its soft edge off in a hard line.</summary>
+    /// <summary>A soft sprite fades out across its outline, pushed out by its outset, over the
+    /// share of the field's spread that its softness asks for (the picture shader's rule: no cover
+    /// at or below 0.5 − (outset + softness) / 2). Where a picture's field is still above that at
+    /// the edge of its tile, the sprite's quad would cut its soft edge off in a hard line.</summary>
     [Fact]
     public void SoftSpritesFadeOutInsideTheirTiles()
     {
-        foreach (var sprite in SmokeWorld().ComponentsOfType<SpriteRenderer>(includeInactive: true).DistinctBy(s => (s.Sprite, s.Softness)))
+        foreach (var sprite in SmokeWorld().ComponentsOfType<SpriteRenderer>(includeInactive: true).DistinctBy(s => (s.Sprite, s.Softness, s.Outset)))
         {
-            float floor = 0.5f - sprite.Softness / 2f;
+            float floor = 0.5f - (sprite.Outset + sprite.Softness) / 2f;
             for (float t = -1f; t <= 1f; t += 0.05f)
                 foreach (var p in new[] { new Vector2(t, 0.995f), new Vector2(t, -0.995f), new Vector2(0.995f, t), new Vector2(-0.995f, t) })
                     Assert.True(Atlas.Sample(sprite.Sprite, p) <= floor,

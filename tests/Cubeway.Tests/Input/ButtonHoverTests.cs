@@ -6,8 +6,8 @@ using static Cubeway.Tests.Play.PlayTesting;
 
 namespace Cubeway.Tests.Input;
 
-/// <summary>The pointer's hover look: the face under the pointer glows brighter when a tap there
-/// would reach its button now, and only the pointer's moving lights it.</summary>
+/// <summary>The pointer's hover look: the light on the face under the pointer comes up when a tap
+/// there would reach its button now, and only the pointer's moving lights it.</summary>
 public class ButtonHoverTests
 {
     private const string Hover = "input/hover.json";
@@ -33,7 +33,12 @@ public class ButtonHoverTests
     {
         Assert.Same(h.Button(button), Hovering(h).Hovered);
         var glow = Glow(h, button);
-        Assert.Equal(Color.White.WithAlpha(rest[glow].A + ButtonHover.Brighten), glow.Color);
+        // As drawn on its face, the lit face stands clearly apart from the face at rest.
+        var b = h.Button(button);
+        var face = FaceShading.Of(b.cube!.GameObject.GetComponentInChildren<Mesh_Manager>()!.GetComponent<MeshRenderer>()!.SharedMaterial!)
+            .Facing(-b.Transform.Forward);
+        float contrast = BackgroundInk.Contrast(HoverLight.Over(face, glow.Color), HoverLight.Over(face, rest[glow]));
+        Assert.True(contrast >= HoverLight.Contrast, $"the light on {button} stands {contrast:F2}:1 from the face at rest");
         Assert.All(rest.Where(r => r.Key != glow), r => Assert.Equal(r.Value, r.Key.Color));
     }
 
