@@ -141,11 +141,8 @@ public sealed class MoveOwner : Component
         if (move.Check != MoveCheck.BeforeFreeingTaps) FreeTaps(move);
         if (move.Check != MoveCheck.None) Solution?.CheckAll();
         if (move.Check == MoveCheck.BeforeFreeingTaps) FreeTaps(move);
-        if (move.Tap is { } tap && --tap.Running == 0 && !tap.Clicking)
-        {
-            _underWay.Remove(tap);
-            Finish(tap);
-        }
+        // A tap no longer under way was dropped with the chain: its end leaves no step.
+        if (move.Tap is { } tap && --tap.Running == 0 && !tap.Clicking && _underWay.Remove(tap)) Finish(tap);
     }
 
     private void FreeTaps(RunningMove move)
@@ -197,10 +194,19 @@ public sealed class MoveOwner : Component
     private void Show(PlayState state, PlayChange change)
     {
         var glide = PlayGlide.Before(World);
-        PlayState.Apply(World, state);
+        PlayState.PutInPlace(World, state);
         var move = Begin([], MoveCheck.AfterFreeingTaps);
         glide.Run(World, GameObject, () => End(move));
         PlayChanged?.Invoke(change);
+    }
+
+    /// <summary>A state was put in place from outside play: the chain begins again from it, and the
+    /// taps still under way (a block flying off) end without a step, since their state before is no
+    /// longer where play stands.</summary>
+    internal void StartChainAfresh()
+    {
+        _underWay.Clear();
+        _history.Clear();
     }
 
     /// <summary>The solution check refuses taps while it looks, and for the deletion pass it starts.</summary>

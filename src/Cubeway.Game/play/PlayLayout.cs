@@ -54,6 +54,7 @@ internal sealed class PlayLayout
         ButtonBlock = Buttons.Select(b => Array.IndexOf(Blocks, b.GetComponentInParent<CubeManager>())).ToArray();
         Referee = world.FindObjectOfType<LineSolution>();
         Input = world.FindObjectOfType<SwipeManager>();
+        Moves = world.FindObjectOfType<MoveOwner>();
         Camera = world.FindObjectOfType<ArcBall>();
         Shape = new PlayShape(
             Blocks.Select(b => b.GameObject.Name).ToArray(),
@@ -74,6 +75,8 @@ internal sealed class PlayLayout
     public LineSolution? Referee { get; }
     /// <summary>The touch input, whose locks say whether play is open.</summary>
     public SwipeManager? Input { get; }
+    /// <summary>The move owner, whose chain of steps a state put in place from outside starts afresh.</summary>
+    public MoveOwner? Moves { get; }
     public ArcBall? Camera { get; }
     public PlayShape Shape { get; }
 

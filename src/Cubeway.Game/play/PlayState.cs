@@ -128,11 +128,22 @@ public sealed class PlayState : IEquatable<PlayState>
     /// state has gone leave at once, without their fly-off or dissolve; whatever a block was doing
     /// stops where it stands. Only what differs is touched.
     ///
+    /// A state put in place this way starts the level's chain of steps afresh from it (a search or
+    /// a test jumping from state to state leaves no chain behind; the steps before lead to states that
+    /// no longer join the one on screen); undo, redo and restart put their states in place keeping it.
+    ///
     /// Preconditions: call it on the world's own thread between frames (not from a tween or a hook),
     /// with a state captured from the same level, while <see cref="CanApply"/> holds. Leaving blocks
     /// that stay gone go on with their flight. The camera keeps its pose; its framing point follows
     /// the blocks in play, as it does when a block leaves.</summary>
     public static void Apply(World world, PlayState state)
+    {
+        PutInPlace(world, state);
+        PlayLayout.Of(world).Moves?.StartChainAfresh();
+    }
+
+    /// <summary><see cref="Apply"/> without touching the chain of steps: undo, redo and restart.</summary>
+    internal static void PutInPlace(World world, PlayState state)
     {
         var layout = PlayLayout.Of(world);
         if (!state.Shape.SameLevelAs(layout.Shape))

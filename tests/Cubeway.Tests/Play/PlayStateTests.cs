@@ -200,6 +200,36 @@ public class PlayStateTests
         PlayState.Apply(h.World, start);
     }
 
+    /// <summary>A world moved from state to state and tapped again and again (as a search or a
+    /// benchmark drives one) keeps only the steps since the last state put in place: undo leads back
+    /// to that state and no further, however many jumps came before.</summary>
+    [Fact]
+    public void A_state_put_in_place_starts_the_chain_of_steps_afresh()
+    {
+        var h = Fixture("spine/mixed-moves.json");
+        var start = PlayState.Capture(h.World);
+        TapAndSettle(h, "lever");
+        var thrown = PlayState.Capture(h.World);
+        for (int i = 0; i < 40; i++)
+        {
+            PlayState.Apply(h.World, i % 2 == 0 ? start : thrown);
+            TapAndSettle(h, "spin");
+        }
+
+        Assert.Equal(["spin"], h.Steps());
+        Assert.Empty(h.Undone());
+        Assert.True(h.Moves().Undo());
+        h.Settle();
+        Assert.Equal(thrown, PlayState.Capture(h.World));
+        Assert.False(h.Moves().Undo());
+        Assert.True(h.Moves().Redo());
+        h.Settle();
+        Assert.NotEqual(thrown, PlayState.Capture(h.World));
+        Assert.True(h.Moves().Restart());
+        h.Settle();
+        Assert.Equal(thrown, PlayState.Capture(h.World));
+    }
+
     [Fact]
     public void A_state_reads_in_words()
     {
