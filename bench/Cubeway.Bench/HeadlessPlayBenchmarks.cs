@@ -16,8 +16,13 @@ namespace Cubeway.Bench;
 [Config(typeof(RealTime))]
 public class HeadlessPlayBenchmarks
 {
+    /// <summary>Games played in one run: enough that a run lasts tens of milliseconds, so the
+    /// runtime has the hot code compiled in full by the time runs are measured (one game a run
+    /// lasted a few milliseconds, and every measured run played code still on its first tier).</summary>
+    private const int GamesPerRun = 32;
+
     private LevelDefinition _level = null!;
-    private HeadlessGame _game = null!;
+    private readonly HeadlessGame[] _games = new HeadlessGame[GamesPerRun];
 
     public static IEnumerable<string> Levels() => [BenchLevels.LargestInCampaign()];
 
@@ -32,13 +37,21 @@ public class HeadlessPlayBenchmarks
         Console.WriteLine($"// {Level}: {taps} taps and settles, {frames} frames ({frames * HeadlessGame.FrameTime:0.0} s of game time)");
     }
 
-    /// <summary>A fresh game for every run: the level's chain of steps grows with each tap, and
+    /// <summary>Fresh games for every run: the level's chain of steps grows with each tap, and
     /// a run should not play on top of thousands of earlier ones.</summary>
     [IterationSetup]
-    public void OpenLevel() => _game = HeadlessGame.InLevel(_level);
+    public void OpenLevel()
+    {
+        for (int i = 0; i < GamesPerRun; i++) _games[i] = HeadlessGame.InLevel(_level);
+    }
 
-    [Benchmark(Description = "taps and settles from the level's start")]
-    public long Play() => TapsAndSettles.Run(_game).Frames;
+    [Benchmark(Description = "taps and settles from the level's start", OperationsPerInvoke = GamesPerRun)]
+    public long Play()
+    {
+        long frames = 0;
+        foreach (var game in _games) frames += TapsAndSettles.Run(game).Frames;
+        return frames;
+    }
 
     /// <summary>The script: each button of the open level that takes a tap, tapped and settled.
     /// Returns the taps made and the frames run.</summary>
