@@ -20,6 +20,10 @@ public sealed class PlayThroughTests(ITestOutputHelper output)
 {
     private const double Patience = 30;
 
+    /// <summary>How long a player takes to see what a tap did before the next one: without it the
+    /// next tap would come a frame later and meet a block still on its way out.</summary>
+    private const double ReactionTime = 0.25;
+
     [Fact]
     public void TheCampaignPlaysThroughInOrderAndWrapsRoundFinished()
     {
@@ -46,6 +50,7 @@ public sealed class PlayThroughTests(ITestOutputHelper output)
                 Orbit.UntilInSight(game, button, $"level {n}: {id}");
                 game.Tap(button);
                 taps++;
+                game.Wait(ReactionTime);
                 game.StepUntil(() => wins == n || game.Game.IsOpen, Patience);
             }
             Assert.True(wins == n, $"level {n} ({levels[n - 1].Name}) was not won by its written taps");
