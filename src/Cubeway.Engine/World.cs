@@ -24,6 +24,9 @@ public sealed class World
     // neither, so the frame loop walks these instead of every component.
     private readonly List<Component> _updaters = new();
     private readonly List<Component> _lateUpdaters = new();
+    // The same without the view-only components: what a world that runs play alone walks.
+    private readonly List<Component> _playUpdaters = new();
+    private readonly List<Component> _playLateUpdaters = new();
     // The components of each type asked for, in creation order: play asks for the same few types
     // over and over (every tap, every frame of the renderer) among hundreds of components. A list
     // takes in the components made since it was last asked and is made again after a removal.
@@ -76,6 +79,12 @@ public sealed class World
     public FrameActivity Activity { get; }
     public ScreenInfo Screen { get; } = new();
     public IInputSource? InputSource { get; set; }
+
+    /// <summary>The world runs play alone: a search that taps buttons directly and shows nothing
+    /// (a solver's or a hint's) has no use for the interface's pointer events or the per-frame hooks
+    /// of view-only components (<see cref="IViewOnly"/>), and each frame then costs a fraction.
+    /// Tweens, routines, starts and destroys run as in any frame, so play keeps its timeline.</summary>
+    public bool PlayOnly { get; set; }
 
     /// <summary>Raised after LateUpdate, where the host draws the frame.</summary>
     public event Action? Render;
@@ -147,6 +156,8 @@ public sealed class World
         _components.Add(c);
         if (c.HasUpdate) _updaters.Add(c);
         if (c.HasLateUpdate) _lateUpdaters.Add(c);
+        if (c.HasUpdate && c is not IViewOnly) _playUpdaters.Add(c);
+        if (c.HasLateUpdate && c is not IViewOnly) _playLateUpdaters.Add(c);
         if (c is BoxCollider box) _colliders.Add(box);
         if (c is UIElement element) UI.Track(element);
         _pendingStart.Add(c);
@@ -232,7 +243,7 @@ public sealed class World
         Time.Advance(dt);
         while (_posted.TryDequeue(out var action)) action();
         Input.Apply(InputSource?.Sample() ?? new InputSample(Input.PointerPosition, false, false, false, 0, Array.Empty<string>()));
-        UI.Process(Input);
+        if (!PlayOnly) UI.Process(Input);
         RunStarts();
         RunEach(late: false);
         Tweens.Advance(Time.SmoothDeltaTime);
@@ -243,12 +254,13 @@ public sealed class World
         FlushDestroys();
     }
 
-    /// <summary>Runs Update (or LateUpdate) on every started, active component whose type has one.
+    /// <summary>Runs Update (or LateUpdate) on every started, active component whose type has one
+    /// (in a world that runs play alone, every one that is not view-only).
     /// Components only ever leave the lists between frames (destroys are deferred), and ones added
     /// meanwhile have not started, so walking the count taken at the start is safe and allocates nothing.</summary>
     private void RunEach(bool late)
     {
-        var list = late ? _lateUpdaters : _updaters;
+        var list = PlayOnly ? late ? _playLateUpdaters : _playUpdaters : late ? _lateUpdaters : _updaters;
         for (int i = 0, n = list.Count; i < n && i < list.Count; i++)
         {
             var c = list[i];
@@ -314,6 +326,8 @@ public sealed class World
         _removals++;
         _updaters.RemoveAll(static c => c.IsDestroyed);
         _lateUpdaters.RemoveAll(static c => c.IsDestroyed);
+        _playUpdaters.RemoveAll(static c => c.IsDestroyed);
+        _playLateUpdaters.RemoveAll(static c => c.IsDestroyed);
         _colliders.RemoveAll(c => c.IsDestroyed);
         UI.ForgetDestroyed();
         BumpTransformVersion();

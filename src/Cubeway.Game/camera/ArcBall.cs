@@ -6,7 +6,7 @@ namespace Cubeway.Game;
 /// <summary>The orbit camera: a true arcball on a sphere of radius 25 around the world origin,
 /// looking at an eased framing point (the mean of the level's cells), with an orthographic size
 /// picked from the level's extent.</summary>
-public sealed class ArcBall : Component
+public sealed class ArcBall : Component, IViewOnly
 {
     public bool rotate;
     public float radius = 5f;

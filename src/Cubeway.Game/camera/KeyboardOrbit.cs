@@ -5,7 +5,7 @@ namespace Cubeway.Game;
 /// <summary>The view from the keyboard: the arrow keys turn it a step with the glide a let-go drag
 /// has, Home glides back to the level's start view. The arrows belong to the focus instead while
 /// a card or the menu is open; nothing turns while all input is held (a win, a level change).</summary>
-public sealed class KeyboardOrbit : Component
+public sealed class KeyboardOrbit : Component, IViewOnly
 {
     /// <summary>Degrees a step turns the view, about.</summary>
     public const float StepDegrees = 15f;

@@ -7,7 +7,7 @@ namespace Cubeway.Game;
 /// the pointer: while a card is open the world takes no pointer input, and a press and release
 /// on the shade beside the card closes it. Escape reaches the top card first (the level flow asks
 /// <see cref="CloseTop"/> before it does anything else with the key).</summary>
-public sealed class CardStack : Component
+public sealed class CardStack : Component, IViewOnly
 {
     public const int SortOrder = 200, SortStep = 10;
 

@@ -4,7 +4,7 @@ namespace Cubeway.Game;
 
 /// <summary>Shows and hides the card of every key and pointer action on F1 or "?", from anywhere
 /// in the game once a level is open.</summary>
-public sealed class KeysCard : Component
+public sealed class KeysCard : Component, IViewOnly
 {
     public Card? card;
 

@@ -15,7 +15,7 @@ public sealed record LevelTile(int Level, UIButton Key, UIText Name, UIImage Sta
 /// one closes the card and opens the level through the level flow, as next and previous do.
 /// It opens on the page of the open level. PageUp and PageDown turn the pages, and so do Left and
 /// Right from a level at the page's edge; the keyboard's focus goes along to the new page.</summary>
-public sealed class LevelSelect : Component
+public sealed class LevelSelect : Component, IViewOnly
 {
     public const float TileWidth = 132f, KeyHeight = 56f, NameHeight = 28f, TileGap = 12f;
     public const float MaxCardWidth = 920f;

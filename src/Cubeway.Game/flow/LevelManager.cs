@@ -8,7 +8,7 @@ namespace Cubeway.Game;
 /// <summary>The level flow: which level is open, next and previous on request, moving on after a
 /// win, the wrap round to level 1 after the last level, the fades around every change and the
 /// in-game menu. The progress half (preferences and cloud) lives in LevelManager.Progress.cs.</summary>
-public sealed partial class LevelManager : Component
+public sealed partial class LevelManager : Component, IViewOnly
 {
     public const string EscapeKey = "Escape";
 

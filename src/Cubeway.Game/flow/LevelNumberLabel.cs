@@ -4,7 +4,7 @@ using Cubeway.Engine;
 namespace Cubeway.Game;
 
 /// <summary>Shows the open level's number in the menu bar.</summary>
-public sealed class LevelNumberLabel : Component
+public sealed class LevelNumberLabel : Component, IViewOnly
 {
     private LevelManager? _flow;
     private UIText? _text;

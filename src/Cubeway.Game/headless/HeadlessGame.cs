@@ -6,10 +6,12 @@ using Cubeway.Game.Play;
 namespace Cubeway.Game.Headless;
 
 /// <summary>How a headless game is set up: the seed of the game's random source, the virtual screen
-/// in pixels, the platform (stores, audio; in memory by default), how the run starts, and a hook
-/// that hears of the world before its first frame (so a cloud store can post its answers to it).</summary>
+/// in pixels, the platform (stores, audio; in memory by default), how the run starts, a hook
+/// that hears of the world before its first frame (so a cloud store can post its answers to it),
+/// and whether the world runs play alone (<see cref="World.PlayOnly"/>: a search that taps buttons
+/// directly and shows nothing).</summary>
 public sealed record HeadlessSettings(int Seed = 0, int ScreenWidth = 1280, int ScreenHeight = 720,
-    PlatformServices? Platform = null, GameOptions? Options = null, Action<World>? WorldCreated = null);
+    PlatformServices? Platform = null, GameOptions? Options = null, Action<World>? WorldCreated = null, bool PlayOnly = false);
 
 /// <summary>The whole game run headless, the one way tests, `cubeway trace`, the solver and hints
 /// drive it: a fixed frame length, a simulated pointer that goes through the real picking, taps
@@ -31,6 +33,7 @@ public sealed class HeadlessGame
         Platform = settings.Platform ?? PlatformServices.InMemory();
         var platform = Platform with { Audio = new TracingAudio(Platform.Audio, group => SoundPlayed?.Invoke(group)) };
         World = GameSetup.CreateWorld(platform, levels, settings.Seed, settings.Options);
+        World.PlayOnly = settings.PlayOnly;
         settings.WorldCreated?.Invoke(World);
         World.Screen.Width = settings.ScreenWidth;
         World.Screen.Height = settings.ScreenHeight;

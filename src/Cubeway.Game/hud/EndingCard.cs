@@ -6,7 +6,7 @@ namespace Cubeway.Game;
 /// <summary>The ending: after the last level is won, while the screen turns white before the game
 /// starts again from level 1, a card thanks the player. It rides on the white cover, appearing as
 /// the screen whitens and going as it clears again, so its timings are the cover's own.</summary>
-public sealed class EndingCard : Component
+public sealed class EndingCard : Component, IViewOnly
 {
     public UIText? title, detail, farewell;
 

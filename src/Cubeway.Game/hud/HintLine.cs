@@ -7,7 +7,7 @@ namespace Cubeway.Game;
 /// moment the level opens until the player's first move there, so a level that teaches something
 /// says it while it matters and then gets out of the way. It shows again only when the level is
 /// opened again.</summary>
-public sealed class HintLine : Component
+public sealed class HintLine : Component, IViewOnly
 {
     public UIText? line;
 

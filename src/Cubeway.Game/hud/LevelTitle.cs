@@ -7,7 +7,7 @@ namespace Cubeway.Game;
 /// <summary>Where the player is: the number and name of the level on screen, at the top left,
 /// as wide as the room beside the menu allows. It follows the level that has loaded (not the one
 /// a change is heading for), so it never names a level the player cannot see yet.</summary>
-public sealed class LevelTitle : Component
+public sealed class LevelTitle : Component, IViewOnly
 {
     public UIText? number, title, moves;
 

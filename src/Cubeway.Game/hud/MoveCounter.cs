@@ -12,7 +12,7 @@ public readonly record struct WinCount(int Level, int Moves, int? Best, bool New
 /// was last restarted (an undo takes one off, a redo puts it back, a restart sets it to 0), with
 /// the level's best beside it. At a win the play's count is offered as the new best and kept with
 /// the progress.</summary>
-public sealed class MoveCounter : Component
+public sealed class MoveCounter : Component, IViewOnly
 {
     public UIText? line;
 

@@ -7,7 +7,7 @@ namespace Cubeway.Game;
 /// moves of the play and the level's best stands over the level through the wait before the next
 /// one (whose timings it leaves alone), until the cover hides it. It fades in over a moment,
 /// at once with reduced motion.</summary>
-public sealed class WinBanner : Component
+public sealed class WinBanner : Component, IViewOnly
 {
     public const float FadeSeconds = 0.2f;
 

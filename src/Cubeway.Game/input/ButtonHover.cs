@@ -11,7 +11,7 @@ namespace Cubeway.Game;
 /// only when the pointer moves; a press, a tap, an undo, a card, or the button moving on the
 /// screen (the view turning, the block going) puts the light back, and only the next move of the
 /// pointer lights a button again.</summary>
-public sealed class ButtonHover : Component
+public sealed class ButtonHover : Component, IViewOnly
 {
     /// <summary>How far (in pixels) the hovered button may move on the screen before the look goes.</summary>
     private const float Drift = 0.5f;

@@ -6,7 +6,7 @@ namespace Cubeway.Game;
 /// animates (a move, a fade, a timed sequence) or the pointer is held, touch it, so the game
 /// runs at 60 frames a second and never drops mid-move; once input and animation are idle it is
 /// untouched, so its idle clock runs and drops the rate to 30 a second later.</summary>
-public sealed class FpsTouches : Component
+public sealed class FpsTouches : Component, IViewOnly
 {
     public FpsAdjuster? adjuster;
     private bool _touched;

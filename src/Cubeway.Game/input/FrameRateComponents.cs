@@ -3,7 +3,7 @@ using Cubeway.Engine;
 namespace Cubeway.Game;
 
 /// <summary>Idle frame-rate governor: drops to 30 frames per second after a second without touches.</summary>
-public sealed class FpsAdjuster : Component
+public sealed class FpsAdjuster : Component, IViewOnly
 {
     public float idleTime;
     public bool count = true;
@@ -39,7 +39,7 @@ public sealed class FrameRate : Component
 }
 
 /// <summary>Spins its object about the world vertical axis.</summary>
-public sealed class SimpleRotator : Component
+public sealed class SimpleRotator : Component, IViewOnly
 {
     public float speed = 10f;
 

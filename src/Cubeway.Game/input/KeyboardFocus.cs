@@ -9,7 +9,7 @@ namespace Cubeway.Game;
 /// as the pointer. Its scope is the top card, else the open menu, else the level's face buttons
 /// and the menu toggle; leaving a card or the menu brings the focus back where it was. The ring
 /// shows once any key is pressed and goes at the next press of the pointer.</summary>
-public sealed class KeyboardFocus : Component
+public sealed class KeyboardFocus : Component, IViewOnly
 {
     /// <summary>Targets whose centres lie within this many reference units of each other up the
     /// screen share a row of the reading order.</summary>

@@ -7,7 +7,7 @@ namespace Cubeway.Game;
 /// <summary>Turns the single pointer into a camera orbit (a press that travels) or a tap on a
 /// face button (a press released in place), and owns the two input locks: blockTouch refuses
 /// taps while a move runs, totalBlock refuses all input while a level ends or loads.</summary>
-public sealed class SwipeManager : Component
+public sealed class SwipeManager : Component, IViewOnly
 {
     public Vector2 touchDownPosition;
     public bool wasClicked = true;

@@ -16,7 +16,7 @@ public enum OrbitStyle
 /// cues and the orbit style. A file from before these existed has none of the keys, and a value
 /// out of range (a hand-edited file) counts as absent: both give the defaults. The "sound" on/off
 /// switch stays where it always was. F11 and Alt+Enter switch fullscreen from anywhere.</summary>
-public sealed class GameSettings : Component
+public sealed class GameSettings : Component, IViewOnly
 {
     public const string SoundVolumeKey = "soundVolume", MusicVolumeKey = "musicVolume", FullscreenKey = "fullscreen",
         ReducedMotionKey = "reducedMotion", ColourBlindCuesKey = "colourBlindCues", OrbitStyleKey = "orbitStyle";

@@ -19,7 +19,7 @@ public delegate HintAnswer HintSearch(LevelDefinition level, PlayState from, Can
 /// state, so asking again, or after following a hint, answers at once. The hinted button pulses
 /// until the next tap, and the camera glides round to show it when its face is out of view. Where
 /// no play wins any more, a note says so and offers a restart.</summary>
-public sealed class HintGiver : Component
+public sealed class HintGiver : Component, IViewOnly
 {
     public const string ThinkingText = "Looking for a way…";
     public const string NoWinText = "No play wins from here.";

@@ -4,7 +4,7 @@ namespace Cubeway.Game.Play;
 
 /// <summary>The keys that step through play: U or Ctrl+Z undoes, Ctrl+Y or Shift+U redoes, R
 /// restarts the level, H asks for a hint. All four are refused at the same moments.</summary>
-public sealed class PlayKeys : Component
+public sealed class PlayKeys : Component, IViewOnly
 {
     public static readonly string[] UndoKeys = ["U", "Ctrl+Z"];
     public static readonly string[] RedoKeys = ["Ctrl+Y", "Shift+U"];

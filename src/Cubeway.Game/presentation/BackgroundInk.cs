@@ -7,7 +7,7 @@ namespace Cubeway.Game;
 /// level's title) takes the colour scheme's rim colour instead, brought towards the ink just as
 /// far as it needs to stand out from the background as well as text must. The text keeps its own
 /// alpha, which counts: the colour is chosen for the text as it is drawn.</summary>
-public sealed class BackgroundInk : Component
+public sealed class BackgroundInk : Component, IViewOnly
 {
     /// <summary>Backgrounds darker than this (relative luminance, 0..1) take the light ink: about
     /// where the two inks stand out from the background equally well.</summary>

@@ -5,7 +5,7 @@ namespace Cubeway.Game;
 #pragma warning disable CS8981 // the splash has always been called by its lower-case name
 /// <summary>The splash: the logo fades in, stays about two seconds and fades out; then the start
 /// gate may open the first level. A tap on the logo goes to the publisher link; it changes no timing.</summary>
-public sealed class loader : Component
+public sealed class loader : Component, IViewOnly
 #pragma warning restore CS8981
 {
     public const float ShowSeconds = 2f;

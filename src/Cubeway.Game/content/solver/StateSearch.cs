@@ -171,6 +171,9 @@ internal sealed class SearchWorker(LevelDefinition level)
     /// <summary>Longer than any move, deletion pass or level start takes.</summary>
     private const int MaxFramesPerTap = 60 * 10;
 
+    /// <summary>The search taps buttons directly and looks at nothing.</summary>
+    private static readonly HeadlessSettings PlayOnly = new(PlayOnly: true);
+
     private HeadlessGame? _game;
     private PlayState? _at;
     private long _framesBefore, _visitedBefore, _pending;
@@ -243,7 +246,7 @@ internal sealed class SearchWorker(LevelDefinition level)
         get
         {
             if (_game is not null) return _game;
-            _game = HeadlessGame.InLevel(level);
+            _game = HeadlessGame.InLevel(level, PlayOnly);
             _framesBefore = 0;
             _visitedBefore = 0;
             _at = null;
