@@ -5,27 +5,38 @@ public static class ShaderSources
 {
     /// <summary>Block bodies, drawn instanced: faces coloured by the world axis they face
     /// (blended by the squared normal, so a turning block shades smoothly), a soft rim along the
-    /// outline, a glow towards white, and when asked one of six patterns in darker ink laid on
-    /// the faces in the block's own space (so it moves with the block): slashes, backslashes,
-    /// dots, a cross-hatch, checks or bars.</summary>
+    /// outline, a glow towards white, and in the patterned program one of six patterns in darker
+    /// ink laid on the faces in the block's own space (so it moves with the block): slashes,
+    /// backslashes, dots, a cross-hatch, checks or bars. A face is flat, so its colour is worked
+    /// out once a vertex and handed on unchanged; bodies without a pattern run a program without
+    /// the pattern's inputs and code, which a software renderer would otherwise pay for on every
+    /// pixel.</summary>
     public const string BlockVertex = """
-        #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec2 vertexTexCoord2;
         in vec3 vertexNormal;
         in mat4 instanceTransform;
         uniform mat4 mvp;
-        out vec3 worldNormal;
+        uniform vec3 topColor;
+        uniform vec3 rightColor;
+        uniform vec3 frontColor;
+        flat out vec3 faceColour;
         out vec2 edgeDistance;
         out vec2 cornerDistance;
+        #ifdef PATTERNED
         out vec3 localPosition;
-        out vec3 localNormal;
+        flat out vec3 localNormal;
+        #endif
         void main()
         {
-            worldNormal = mat3(instanceTransform) * vertexNormal;
+            vec3 n = normalize(mat3(instanceTransform) * vertexNormal);
+            vec3 w = n * n;
+            faceColour = w.x * rightColor + w.y * topColor + w.z * frontColor;
+            #ifdef PATTERNED
             localPosition = vertexPosition;
             localNormal = vertexNormal;
+            #endif
             edgeDistance = vertexTexCoord;
             cornerDistance = vertexTexCoord2;
             gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
@@ -33,21 +44,18 @@ public static class ShaderSources
         """;
 
     public const string BlockFragment = """
-        #version 330
-        in vec3 worldNormal;
+        flat in vec3 faceColour;
         in vec2 edgeDistance;
         in vec2 cornerDistance;
-        uniform vec3 topColor;
-        uniform vec3 rightColor;
-        uniform vec3 frontColor;
         uniform vec3 rimColor;
-        in vec3 localPosition;
-        in vec3 localNormal;
         uniform float glow;
         uniform float alpha;
-        uniform int pattern;
         out vec4 finalColor;
         const float rimWidth = 0.09;
+        #ifdef PATTERNED
+        in vec3 localPosition;
+        flat in vec3 localNormal;
+        uniform int pattern;
         const float density = 3.0;
         // 1 on a stripe across t (one every unit of t, a third of it wide), antialiased.
         float stripes(float t)
@@ -71,25 +79,27 @@ public static class ShaderSources
             if (pattern == 6) return stripes(q.y);
             return 0.0;
         }
+        #endif
         void main()
         {
-            vec3 n = normalize(worldNormal);
-            vec3 w = n * n;
-            vec3 colour = w.x * rightColor + w.y * topColor + w.z * frontColor;
+            vec3 colour = faceColour;
             float d = min(min(edgeDistance.x, edgeDistance.y), max(cornerDistance.x, cornerDistance.y));
             float soft = fwidth(d);
             float rim = 1.0 - smoothstep(rimWidth * 0.25, rimWidth + soft, d);
-            if (pattern > 0)
-            {
-                vec3 a = abs(localNormal);
-                vec2 p = a.x >= a.y && a.x >= a.z ? localPosition.zy : (a.y >= a.z ? localPosition.xz : localPosition.xy);
-                colour = mix(colour, colour * 0.6, patternAt(p) * 0.85);
-            }
+            #ifdef PATTERNED
+            vec3 a = abs(localNormal);
+            vec2 p = a.x >= a.y && a.x >= a.z ? localPosition.zy : (a.y >= a.z ? localPosition.xz : localPosition.xy);
+            colour = mix(colour, colour * 0.6, patternAt(p) * 0.85);
+            #endif
             colour = mix(colour, rimColor, rim * 0.8);
             colour = mix(colour, vec3(1.0), glow);
             finalColor = vec4(colour, alpha);
         }
         """;
+
+    /// <summary>The block program's source for one stage, plain or with the patterns.</summary>
+    public static string Block(string stage, bool patterned) =>
+        "#version 330\n" + (patterned ? "#define PATTERNED\n" : "") + stage;
 
     /// <summary>Decals, sprites and icons from the picture atlas: the distance field cut at its
     /// outline, antialiased over one screen pixel, or, for a soft sprite, faded across the outline

@@ -78,9 +78,9 @@ public sealed unsafe class WorldRenderer(BlockShader blockShader, BlockMeshes me
         foreach (var batch in _batchOrder)
         {
             if (batch.Mask) Rlgl.ColorMask(false, false, false, false);
-            blockShader.Apply(batch.Look);
+            var material = blockShader.Apply(batch.Look);
             fixed (Matrix4x4* transforms = CollectionsMarshal.AsSpan(batch.Transforms))
-                Raylib.DrawMeshInstanced(batch.Mesh, blockShader.Material, transforms, batch.Transforms.Count);
+                Raylib.DrawMeshInstanced(batch.Mesh, material, transforms, batch.Transforms.Count);
             DrawCalls.Count();
             if (batch.Mask) Rlgl.ColorMask(true, true, true, true);
         }
@@ -102,10 +102,10 @@ public sealed unsafe class WorldRenderer(BlockShader blockShader, BlockMeshes me
                 decals.Flush();
                 Rlgl.EnableBackfaceCulling();
                 Rlgl.DisableDepthMask();
-                blockShader.Apply(FaceLook.Of(item.Material));
+                var material = blockShader.Apply(FaceLook.Of(item.Material));
                 var (mesh, _) = meshes.Get(cubes);
                 var model = Matrix4x4.Transpose(item.Renderer.Transform.LocalToWorldMatrix);
-                Raylib.DrawMeshInstanced(mesh, blockShader.Material, &model, 1);
+                Raylib.DrawMeshInstanced(mesh, material, &model, 1);
                 DrawCalls.Count();
                 break;
         }
