@@ -50,6 +50,15 @@ internal static class BenchLevels
         new BlockDefinition("target", new Vector3(3, 0, 0), Vector3.Zero, new Color(0.9f, 0.7f, 0.2f), [new Cell(0, 0, 0)], []),
     ]);
 
+    /// <summary>Two blocks: a mover with an arrow and nothing in its way, and a block beside its
+    /// path, so the mover flies off and the level stays open.</summary>
+    public static LevelDefinition FlyPast() => new("bench fly-off", CameraDefinition.Default,
+    [
+        new BlockDefinition("mover", Vector3.Zero, Vector3.Zero, new Color(0.3f, 0.6f, 0.9f), [new Cell(0, 0, 0)],
+            [new ButtonDefinition("go", new Cell(0, 0, 0), Face.NegZ, Face.PosX, EButtonType.ARROW)]),
+        new BlockDefinition("bystander", new Vector3(0, 0, 2), Vector3.Zero, new Color(0.9f, 0.7f, 0.2f), [new Cell(0, 0, 0)], []),
+    ]);
+
     /// <summary>An n × n floor of one-cell blocks, each with a cross on its top face: 4n² line ends,
     /// joined across every seam and open round the rim, so no check ever finds them all joined.</summary>
     public static LevelDefinition Crosses(int n)

@@ -34,6 +34,43 @@ public class MoveBenchmarks
     }
 }
 
+/// <summary>The frames of one move after its tap, to its end: the tap's own frame makes the move
+/// and records what it needs, so these should allocate nothing.</summary>
+[MemoryDiagnoser]
+[InvocationCount(1)]
+public class MoveFramesBenchmarks
+{
+    private World _world = null!;
+    private SwipeManager _input = null!;
+
+    [Params("slide", "fly-off")]
+    public string Move { get; set; } = "";
+
+    [IterationSetup]
+    public void Tap()
+    {
+        (_world, var pointer) = BenchLevels.Start(Move == "slide" ? BenchLevels.SlideAgainstBlock() : BenchLevels.FlyPast());
+        _input = _world.FindObjectOfType<SwipeManager>()!;
+        var at = BenchLevels.ScreenPointOf(_world, _world.FindObjectsOfType<GameButton>().Single());
+        pointer.Press(at);
+        _world.Step(HeadlessGame.FrameTime);
+        pointer.Release(at);
+        _world.Step(HeadlessGame.FrameTime);
+    }
+
+    [Benchmark(Description = "a move's frames after its tap")]
+    public int FramesAfterTheTap()
+    {
+        int frames = 0;
+        while ((_world.Tweens.Count > 0 || _world.Routines.Count > 0 || _input.blockTouch) && frames < 600)
+        {
+            _world.Step(HeadlessGame.FrameTime);
+            frames++;
+        }
+        return frames;
+    }
+}
+
 /// <summary>One tap's three ray passes on a large level, with a tap that lands on empty floor
 /// between buttons so nothing moves and the pass can repeat.</summary>
 [MemoryDiagnoser]

@@ -45,7 +45,11 @@ public sealed class World
     private readonly List<Component> _startBatch = new();
     private bool _newComponents;
     private long _startsCheckedAt = -1;
-    private readonly List<GameObject> _pendingDestroy = new();
+    // Sized up front, so the first destroys of a run do not grow them mid-move.
+    private List<GameObject> _pendingDestroy = new(32);
+    private List<GameObject> _destroying = new(32);
+    private readonly List<GameObject> _destroyedObjects = new(64);
+    private readonly List<Component> _destroyedComponents = new(32);
     private readonly ConcurrentQueue<Action> _posted = new();
     private List<Component>? _awakeBatch;
     private long _nextObjectId;
@@ -298,38 +302,55 @@ public sealed class World
 
     private void FlushDestroys()
     {
-        // OnDestroy may ask for more destroys; they belong to this frame too.
+        // OnDestroy may ask for more destroys; they belong to this frame too. The batch being
+        // destroyed and the one filling meanwhile swap places, so destroying allocates nothing.
         while (_pendingDestroy.Count > 0)
         {
-            var batch = _pendingDestroy.ToArray();
-            _pendingDestroy.Clear();
-            foreach (var go in batch)
+            (_destroying, _pendingDestroy) = (_pendingDestroy, _destroying);
+            foreach (var go in _destroying)
                 if (!go.IsDestroyed) DestroyNow(go);
+            _destroying.Clear();
         }
     }
 
     private void DestroyNow(GameObject go)
     {
-        var all = go.Transform.SelfAndDescendants().Select(t => t.GameObject).ToList();
+        // Kept lists, taken before any OnDestroy runs (one may move or add objects): a move's
+        // pivot goes at its end, and a frame of play should allocate nothing.
+        var all = _destroyedObjects;
+        all.Clear();
+        CollectSelfAndDescendants(go.Transform, all);
         foreach (var o in all)
-            foreach (var c in o.Components.ToArray())
+        {
+            _destroyedComponents.Clear();
+            _destroyedComponents.AddRange(o.Components);
+            foreach (var c in _destroyedComponents)
                 if (!c.IsDestroyed)
                 {
                     c.IsDestroyed = true;
                     c.InvokeOnDestroy();
                 }
+        }
+        _destroyedComponents.Clear();
         go.Transform.RemoveFromParentSilently();
         foreach (var o in all) o.IsDestroyed = true;
+        all.Clear();
         BumpHierarchyVersion();
-        _objects.RemoveAll(o => o.IsDestroyed);
+        _objects.RemoveAll(static o => o.IsDestroyed);
         _components.RemoveAll(static c => c.IsDestroyed);
         _removals++;
         _updaters.RemoveAll(static c => c.IsDestroyed);
         _lateUpdaters.RemoveAll(static c => c.IsDestroyed);
         _playUpdaters.RemoveAll(static c => c.IsDestroyed);
         _playLateUpdaters.RemoveAll(static c => c.IsDestroyed);
-        _colliders.RemoveAll(c => c.IsDestroyed);
+        _colliders.RemoveAll(static c => c.IsDestroyed);
         UI.ForgetDestroyed();
         BumpTransformVersion();
+    }
+
+    private static void CollectSelfAndDescendants(Transform t, List<GameObject> into)
+    {
+        into.Add(t.GameObject);
+        for (int i = 0; i < t.Children.Count; i++) CollectSelfAndDescendants(t.Children[i], into);
     }
 }

@@ -6,10 +6,13 @@ namespace Cubeway.Game;
 // How a block that flies off fades out while it flies: colliders off, parts first, body last.
 public sealed partial class CubeManager
 {
+    // The waits are kept: a routine's resume should allocate nothing while a move plays out.
+    private static readonly WaitForSeconds UntilPartsFade = new(0.25f), UntilBodyFades = new(0.1f), UntilLinesFlashed = new(1f);
+
     private IEnumerator DisolveCubeAnim()
     {
         SwitchOffColliders();
-        yield return new WaitForSeconds(0.25f);
+        yield return UntilPartsFade;
 
         foreach (var r in GetComponentsInChildren<MeshRenderer>())
         {
@@ -17,7 +20,7 @@ public sealed partial class CubeManager
             if (transparentShader is not null) m.Shader = transparentShader;
             m.TweenAlpha(r.GameObject, 0f, 0.1f);
         }
-        yield return new WaitForSeconds(0.1f);
+        yield return UntilBodyFades;
 
         if (renderer is not null)
         {
@@ -72,7 +75,7 @@ public sealed partial class CubeManager
         }
         foreach (var r in extenderRenderers)
             if (r.Enabled) r.Material?.TweenAlpha(r.GameObject, 0f, 0f).SetDelay(1f);
-        yield return new WaitForSeconds(1f);
+        yield return UntilLinesFlashed;
 
         foreach (var r in GetComponentsInChildren<MeshRenderer>())
         {

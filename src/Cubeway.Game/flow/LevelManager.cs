@@ -183,6 +183,9 @@ public sealed partial class LevelManager : Component, IViewOnly
         StartRoutine(LoadAfterWinN()).BindToLevel(World.Scenes.LoadGeneration);
     }
 
+    // The fixed waits are kept: a routine's resume should allocate nothing while play runs.
+    private static readonly WaitForSeconds UntilLastFadeCovers = new(4.7f), UntilFadeCovers = new(0.5f), UntilUncovered = new(0.2f);
+
     private IEnumerator LoadAfterWinN()
     {
         World.Platform.Application.RequestGarbageCollection();
@@ -194,13 +197,13 @@ public sealed partial class LevelManager : Component, IViewOnly
         {
             fader?.FadeInLAST();
             wasLastFade = true;
-            yield return new WaitForSeconds(4.7f);
+            yield return UntilLastFadeCovers;
         }
         else
         {
             fader?.FadeIn();
             wasLastFade = false;
-            yield return new WaitForSeconds(0.5f);
+            yield return UntilFadeCovers;
         }
         World.Scenes.Load(SceneName(currentLevel));
     }
@@ -216,7 +219,7 @@ public sealed partial class LevelManager : Component, IViewOnly
     private IEnumerator Load3()
     {
         fader?.FadeIn();
-        yield return new WaitForSeconds(0.5f);
+        yield return UntilFadeCovers;
         World.Scenes.Load(SceneName(currentLevel));
     }
 
@@ -239,7 +242,7 @@ public sealed partial class LevelManager : Component, IViewOnly
 
     private IEnumerator FaderFinished()
     {
-        yield return new WaitForSeconds(0.2f);
+        yield return UntilUncovered;
         levelEnding = false;
         moves?.OpenInput();
     }

@@ -28,9 +28,11 @@ public sealed class Remove : Component
 {
     protected override void Start() => StartRoutine(RemoveSoon());
 
+    private static readonly WaitForSeconds Soon = new(0.02f);
+
     private IEnumerator RemoveSoon()
     {
-        yield return new WaitForSeconds(0.02f);
+        yield return Soon;
         World.Destroy(GameObject);
     }
 }

@@ -63,13 +63,16 @@ public sealed class LineSolution : Component
         CheckIfLevelFinished();
     }
 
+    // Waits are kept: a routine's resume should allocate nothing while play runs.
+    private static readonly WaitForSeconds UntilLinesGo = new(0.07f), UntilLinesGone = new(1.35f);
+
     private IEnumerator DeleteConnected()
     {
         World.Platform.Audio.PlayGroup(Sounds.SymbolsCompleted);
-        yield return new WaitForSeconds(0.07f);
+        yield return UntilLinesGo;
         foreach (var go in cubeWithLines)
             go.GetComponent<CubeManager>()?.DestroyLine();
-        yield return new WaitForSeconds(1.35f);
+        yield return UntilLinesGone;
         allDeleted = true;
         passRunning = false;
         CheckIfLevelFinished();

@@ -155,9 +155,9 @@ public sealed class MoveOwner : Component
 
     private void Finish(TapInPlay tap)
     {
-        var after = PlayState.Capture(World);
-        if (after.Equals(tap.Before)) return;
-        _history.Record(new PlayStep(tap.Button, tap.Before, after));
+        // Asked in place first: a tap that changed nothing (a bump, a slide that came back) makes no state.
+        if (tap.Before.Matches(World)) return;
+        _history.Record(new PlayStep(tap.Button, tap.Before, PlayState.Capture(World)));
         PlayChanged?.Invoke(PlayChange.Step);
     }
 

@@ -82,14 +82,34 @@ public sealed class PlayState : IEquatable<PlayState>
     public static PlayState Capture(World world)
     {
         var layout = PlayLayout.Of(world);
+        var data = new byte[SizeOf(layout)];
+        Write(layout, data);
+        return new PlayState(layout.Shape, data);
+    }
+
+    /// <summary>The level open in the world stands in this state now: what capturing it would give,
+    /// without making a state (a move that changed nothing is told from one that did at its end).</summary>
+    public bool Matches(World world)
+    {
+        var layout = PlayLayout.Of(world);
+        if (SizeOf(layout) != _data.Length) return false;
+        const int OnTheStack = 1024;
+        var now = _data.Length <= OnTheStack ? stackalloc byte[_data.Length] : new byte[_data.Length];
+        Write(layout, now);
+        return now.SequenceEqual(_data);
+    }
+
+    private static int SizeOf(PlayLayout layout) => layout.Blocks.Length * BlockBytes + layout.Symbols.Length + layout.Buttons.Length + 1;
+
+    private static void Write(PlayLayout layout, Span<byte> data)
+    {
+        data.Clear();
         var blocks = layout.Blocks;
-        var data = new byte[blocks.Length * BlockBytes + layout.Symbols.Length + layout.Buttons.Length + 1];
-        var span = data.AsSpan();
         for (int i = 0; i < blocks.Length; i++)
         {
             var block = blocks[i];
             if (block.toDestroy) continue;
-            var at = span.Slice(i * BlockBytes, BlockBytes);
+            var at = data.Slice(i * BlockBytes, BlockBytes);
             var t = block.Transform;
             var p = t.Position;
             at[0] = (byte)(GridTurn.Code(t.Rotation) + 1);
@@ -111,7 +131,6 @@ public sealed class PlayState : IEquatable<PlayState>
         }
         if (layout.Referee is { } referee)
             data[^1] = (byte)((referee.allDeleted ? LinesDeletedBit : 0) | (referee.won ? WonBit : 0));
-        return new PlayState(layout.Shape, data);
     }
 
     /// <summary>True when a state may be applied now: no move holds the tap lock, no deletion pass
