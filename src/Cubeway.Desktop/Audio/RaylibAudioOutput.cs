@@ -86,8 +86,9 @@ public sealed unsafe class RaylibAudioOutput(TimeProvider? clock = null) : IAudi
     /// lock while it waits, so it starts only once every effect is loaded.</summary>
     public void StartMusic(float[] stereoLoop)
     {
-        // Held as 16-bit samples, half the memory of the floats it was made in, CD quality.
-        MusicFeed.Start(Pcm16(stereoLoop));
+        // Held as 16-bit samples, CD quality, written over the floats it was made in: a second
+        // buffer beside them would be 5.6 MB more for as long as the game runs.
+        MusicFeed.Start(stereoLoop, ToPcm16InPlace(stereoLoop));
         _stream = Raylib.LoadAudioStream(Audio.Dsp.SampleRate, 16, 2);
         Raylib.SetAudioStreamVolume(_stream, 0f);
         Raylib.SetAudioStreamCallback(_stream, &MusicFeed.Fill);
@@ -162,9 +163,21 @@ public sealed unsafe class RaylibAudioOutput(TimeProvider? clock = null) : IAudi
     public static short[] Pcm16(ReadOnlySpan<float> samples)
     {
         var pcm = new short[samples.Length];
-        for (int i = 0; i < samples.Length; i++) pcm[i] = (short)MathF.Round(Math.Clamp(samples[i], -1f, 1f) * short.MaxValue);
+        for (int i = 0; i < samples.Length; i++) pcm[i] = Pcm16(samples[i]);
         return pcm;
     }
+
+    /// <summary>Turns the samples into 16-bit ones in the same memory, the first half of the
+    /// buffer then holding them; returns how many. Sample i is read before short i is written,
+    /// and short i lies before every float still to be read.</summary>
+    public static int ToPcm16InPlace(float[] samples)
+    {
+        var pcm = MemoryMarshal.Cast<float, short>(samples.AsSpan());
+        for (int i = 0; i < samples.Length; i++) pcm[i] = Pcm16(samples[i]);
+        return samples.Length;
+    }
+
+    private static short Pcm16(float sample) => (short)MathF.Round(Math.Clamp(sample, -1f, 1f) * short.MaxValue);
 
     /// <summary>Copies the loop into raylib's buffer on its mixing thread. raylib's callback
     /// carries no user pointer, so the loop it reads is held here; a process has one device.
@@ -180,30 +193,31 @@ public sealed unsafe class RaylibAudioOutput(TimeProvider? clock = null) : IAudi
         private const int RampSamples = Audio.Dsp.SampleRate * 2;
         private const double MostAhead = 0.25, RecountSeconds = 10, LongestSleep = 0.02;
 
-        private static short[] _loop = [];
-        private static int _at, _ramped;
+        // 16-bit samples in the first part of a float buffer (see ToPcm16InPlace).
+        private static float[] _storage = new float[1024];
+        private static int _length = 2 * 1024, _at, _ramped;
         private static long _framesFed, _startedAt;
 
-        public static void Start(short[] loop)
+        public static void Start(float[] storage, int length)
         {
             _at = 0;
             _ramped = 0;
             _framesFed = 0;
             _startedAt = Stopwatch.GetTimestamp();
-            _loop = loop.Length > 0 ? loop : new short[2 * 1024];
+            (_storage, _length) = length > 0 ? (storage, length) : (new float[1024], 2 * 1024);
         }
 
         [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
         public static void Fill(void* buffer, uint frames)
         {
             KeepPace(frames);
-            var loop = _loop;
+            var loop = MemoryMarshal.Cast<float, short>(_storage.AsSpan())[.._length];
             var output = new Span<short>(buffer, (int)frames * 2);
             int written = 0;
             while (written < output.Length)
             {
                 int n = Math.Min(output.Length - written, loop.Length - _at);
-                loop.AsSpan(_at, n).CopyTo(output[written..]);
+                loop.Slice(_at, n).CopyTo(output[written..]);
                 written += n;
                 _at = (_at + n) % loop.Length;
             }

@@ -14,6 +14,17 @@ public class MusicPcmTests
         Assert.Equal(expected, RaylibAudioOutput.Pcm16(samples));
     }
 
+    /// <summary>The device's copy of the loop is made in the loop's own buffer: the same samples
+    /// as a copy of its own, in the buffer's first half.</summary>
+    [Fact]
+    public void SamplesTurnedInPlaceAreTheSameAsACopy()
+    {
+        var loop = MusicLoop.Make();
+        var copy = RaylibAudioOutput.Pcm16(loop);
+        int count = RaylibAudioOutput.ToPcm16InPlace(loop);
+        Assert.Equal(copy, System.Runtime.InteropServices.MemoryMarshal.Cast<float, short>(loop.AsSpan())[..count].ToArray());
+    }
+
     /// <summary>The loop as made is well inside full scale, so 16 bits keep it to within one step.</summary>
     [Fact]
     public void TheLoopSurvivesToWithinOneStep()
