@@ -2,22 +2,25 @@ namespace Cubeway.Engine;
 
 /// <summary>One running tween. Configure with the chained setters right after creation:
 /// <c>transform.TweenPosition(p, 0.2f).SetDelay(0.1f).OnComplete(End)</c>.
-/// A delayed tween captures its start value when its delay ends.</summary>
-public sealed class Tween
+/// A delayed tween captures its start value when its delay ends. What it animates is its own:
+/// <see cref="Begin"/> reads the start value, <see cref="Apply"/> sets the eased progress; each kind
+/// keeps its values in its own fields, so a move's tweens cost one object each (moves make
+/// thousands a second in a search).</summary>
+public abstract class Tween
 {
-    private readonly Action _begin;
-    private readonly Action<float> _apply;
     private Action? _onComplete;
 
-    internal Tween(GameObject? owner, float duration, Action begin, Action<float> apply, long order, long madeInFrame)
+    private protected Tween(GameObject? owner, float duration)
     {
         Owner = owner;
-        MadeInFrame = madeInFrame;
         Duration = MathF.Max(0f, duration);
-        _begin = begin;
-        _apply = apply;
-        Order = order;
     }
+
+    /// <summary>Reads the start value, when the delay ends.</summary>
+    protected abstract void Begin();
+
+    /// <summary>Sets the value for the eased progress (1 at the end).</summary>
+    protected abstract void Apply(float eased);
 
     /// <summary>The object whose destruction drops the tween (without its completion).</summary>
     public GameObject? Owner { get; }
@@ -27,9 +30,9 @@ public sealed class Tween
     public int Id { get; private set; }
     /// <summary>Level load generation this tween belongs to, or null when it is not level-bound.</summary>
     public int? LevelGeneration { get; private set; }
-    internal long Order { get; }
+    internal long Order { get; set; }
     /// <summary>The frame it was made in; it starts counting time from the next one.</summary>
-    internal long MadeInFrame { get; }
+    internal long MadeInFrame { get; set; }
     internal double Elapsed { get; set; }
     internal bool Begun { get; private set; }
     internal bool Finished { get; set; }
@@ -46,12 +49,19 @@ public sealed class Tween
     {
         if (Begun) return;
         Begun = true;
-        _begin();
+        Begin();
     }
 
-    internal void ApplyProgress(float linear) => _apply(Easing.Apply(Ease, linear));
+    internal void ApplyProgress(float linear) => Apply(Easing.Apply(Ease, linear));
 
-    internal void ApplyEnd() => _apply(1f);
+    internal void ApplyEnd() => Apply(1f);
 
     internal void RunCompletion() => _onComplete?.Invoke();
+}
+
+/// <summary>A tween of whatever the caller's two callbacks read and set.</summary>
+internal sealed class CallbackTween(GameObject? owner, float duration, Action begin, Action<float> apply) : Tween(owner, duration)
+{
+    protected override void Begin() => begin();
+    protected override void Apply(float eased) => apply(eased);
 }

@@ -20,19 +20,30 @@ public sealed class TweenEngine
 
     /// <summary>Creates a tween. <paramref name="begin"/> captures start values when the delay ends;
     /// <paramref name="apply"/> receives the eased progress (1 at the end).</summary>
-    public Tween Create(GameObject? owner, float duration, Action begin, Action<float> apply)
+    public Tween Create(GameObject? owner, float duration, Action begin, Action<float> apply) =>
+        Add(new CallbackTween(owner, duration, begin, apply));
+
+    /// <summary>Starts a tween made by one of the kinds that keep their own values.</summary>
+    internal T Add<T>(T t) where T : Tween
     {
-        var t = new Tween(owner, duration, begin, apply, _order++, _world.Time.FrameCount);
+        t.Order = _order++;
+        t.MadeInFrame = _world.Time.FrameCount;
         _tweens.Add(t);
         return t;
     }
 
     /// <summary>A timer: a float tween whose value nothing reads.</summary>
-    public Tween Timer(GameObject? owner, float seconds) => Create(owner, seconds, static () => { }, static _ => { });
+    public Tween Timer(GameObject? owner, float seconds) => Add(new ValueTween(owner, 0f, 1f, seconds, null));
 
     /// <summary>A plain float tween from <paramref name="from"/> to <paramref name="to"/>.</summary>
     public Tween Value(GameObject? owner, float from, float to, float seconds, Action<float>? onUpdate = null) =>
-        Create(owner, seconds, static () => { }, e => onUpdate?.Invoke(from + (to - from) * e));
+        Add(new ValueTween(owner, from, to, seconds, onUpdate));
+
+    private sealed class ValueTween(GameObject? owner, float from, float to, float seconds, Action<float>? onUpdate) : Tween(owner, seconds)
+    {
+        protected override void Begin() { }
+        protected override void Apply(float e) => onUpdate?.Invoke(from + (to - from) * e);
+    }
 
     public bool IsTweening(int id) => _tweens.Any(t => t.Id == id && !t.Finished);
 

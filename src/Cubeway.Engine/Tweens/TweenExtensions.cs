@@ -9,65 +9,88 @@ public static class TweenExtensions
     private static TweenEngine Tweens(Transform t) => t.GameObject.World.Tweens;
 
     /// <summary>World position to <paramref name="to"/>.</summary>
-    public static Tween TweenPosition(this Transform t, Vector3 to, float seconds)
-    {
-        Vector3 from = default;
-        return Tweens(t).Create(t.GameObject, seconds, () => from = t.Position, e => t.Position = e >= 1f ? to : Vector3.Lerp(from, to, e));
-    }
+    public static Tween TweenPosition(this Transform t, Vector3 to, float seconds) => Tweens(t).Add(new PositionTween(t, to, seconds));
 
     /// <summary>Local rotation to an absolute orientation, the shortest way.</summary>
-    public static Tween TweenLocalRotation(this Transform t, Quaternion to, float seconds)
-    {
-        Quaternion from = default;
-        return Tweens(t).Create(t.GameObject, seconds, () => from = t.LocalRotation,
-            e => t.LocalRotation = e >= 1f ? to : Quaternion.Slerp(from, to, e));
-    }
+    public static Tween TweenLocalRotation(this Transform t, Quaternion to, float seconds) => Tweens(t).Add(new LocalRotationTween(t, to, seconds));
 
     /// <summary>Adds <paramref name="degrees"/> about a local axis, frame by frame, so several such tweens add up.</summary>
-    public static Tween TweenRotateAroundLocal(this Transform t, Vector3 localAxis, float degrees, float seconds)
-    {
-        float applied = 0f;
-        var axis = Vector3.Normalize(localAxis);
-        return Tweens(t).Create(t.GameObject, seconds, () => applied = 0f, e =>
-        {
-            float target = degrees * e;
-            float delta = target - applied;
-            applied = target;
-            if (delta != 0f)
-                t.LocalRotation = t.LocalRotation * Quaternion.CreateFromAxisAngle(axis, delta * EngineMath.Deg2Rad);
-        });
-    }
+    public static Tween TweenRotateAroundLocal(this Transform t, Vector3 localAxis, float degrees, float seconds) =>
+        Tweens(t).Add(new RotateAroundLocalTween(t, Vector3.Normalize(localAxis), degrees, seconds));
 
-    public static Tween TweenLocalScale(this Transform t, Vector3 to, float seconds)
-    {
-        Vector3 from = default;
-        return Tweens(t).Create(t.GameObject, seconds, () => from = t.LocalScale, e => t.LocalScale = e >= 1f ? to : Vector3.Lerp(from, to, e));
-    }
+    public static Tween TweenLocalScale(this Transform t, Vector3 to, float seconds) => Tweens(t).Add(new LocalScaleTween(t, to, seconds));
 
     /// <summary>One component (0 = x, 1 = y, 2 = z) of the local scale.</summary>
-    public static Tween TweenLocalScaleAxis(this Transform t, int axis, float to, float seconds)
-    {
-        float from = 0;
-        return Tweens(t).Create(t.GameObject, seconds, () => from = EngineMath.GetAxis(t.LocalScale, axis), e =>
-        {
-            var s = t.LocalScale;
-            t.LocalScale = EngineMath.WithAxis(s, axis, e >= 1f ? to : from + (to - from) * e);
-        });
-    }
+    public static Tween TweenLocalScaleAxis(this Transform t, int axis, float to, float seconds) =>
+        Tweens(t).Add(new LocalScaleAxisTween(t, axis, to, seconds));
 
     /// <summary>A named colour property of a material.</summary>
-    public static Tween TweenColor(this Material m, GameObject owner, string property, Color to, float seconds)
-    {
-        Color from = default;
-        return owner.World.Tweens.Create(owner, seconds, () => from = m.GetColor(property),
-            e => m.SetColor(property, e >= 1f ? to : Color.Lerp(from, to, e)));
-    }
+    public static Tween TweenColor(this Material m, GameObject owner, string property, Color to, float seconds) =>
+        owner.World.Tweens.Add(new ColorTween(owner, m, property, to, seconds));
 
     /// <summary>The alpha of a material's main colour.</summary>
-    public static Tween TweenAlpha(this Material m, GameObject owner, float to, float seconds)
+    public static Tween TweenAlpha(this Material m, GameObject owner, float to, float seconds) =>
+        owner.World.Tweens.Add(new AlphaTween(owner, m, to, seconds));
+
+    private sealed class PositionTween(Transform t, Vector3 to, float seconds) : Tween(t.GameObject, seconds)
     {
-        float from = 0;
-        return owner.World.Tweens.Create(owner, seconds, () => from = m.Color.A,
-            e => m.Color = m.Color.WithAlpha(e >= 1f ? to : from + (to - from) * e));
+        private Vector3 _from;
+        protected override void Begin() => _from = t.Position;
+        protected override void Apply(float e) => t.Position = e >= 1f ? to : Vector3.Lerp(_from, to, e);
+    }
+
+    private sealed class LocalRotationTween(Transform t, Quaternion to, float seconds) : Tween(t.GameObject, seconds)
+    {
+        private Quaternion _from;
+        protected override void Begin() => _from = t.LocalRotation;
+        protected override void Apply(float e) => t.LocalRotation = e >= 1f ? to : Quaternion.Slerp(_from, to, e);
+    }
+
+    private sealed class RotateAroundLocalTween(Transform t, Vector3 axis, float degrees, float seconds) : Tween(t.GameObject, seconds)
+    {
+        private float _applied;
+        protected override void Begin() => _applied = 0f;
+
+        protected override void Apply(float e)
+        {
+            float target = degrees * e;
+            float delta = target - _applied;
+            _applied = target;
+            if (delta != 0f)
+                t.LocalRotation = t.LocalRotation * Quaternion.CreateFromAxisAngle(axis, delta * EngineMath.Deg2Rad);
+        }
+    }
+
+    private sealed class LocalScaleTween(Transform t, Vector3 to, float seconds) : Tween(t.GameObject, seconds)
+    {
+        private Vector3 _from;
+        protected override void Begin() => _from = t.LocalScale;
+        protected override void Apply(float e) => t.LocalScale = e >= 1f ? to : Vector3.Lerp(_from, to, e);
+    }
+
+    private sealed class LocalScaleAxisTween(Transform t, int axis, float to, float seconds) : Tween(t.GameObject, seconds)
+    {
+        private float _from;
+        protected override void Begin() => _from = EngineMath.GetAxis(t.LocalScale, axis);
+
+        protected override void Apply(float e)
+        {
+            var s = t.LocalScale;
+            t.LocalScale = EngineMath.WithAxis(s, axis, e >= 1f ? to : _from + (to - _from) * e);
+        }
+    }
+
+    private sealed class ColorTween(GameObject owner, Material m, string property, Color to, float seconds) : Tween(owner, seconds)
+    {
+        private Color _from;
+        protected override void Begin() => _from = m.GetColor(property);
+        protected override void Apply(float e) => m.SetColor(property, e >= 1f ? to : Color.Lerp(_from, to, e));
+    }
+
+    private sealed class AlphaTween(GameObject owner, Material m, float to, float seconds) : Tween(owner, seconds)
+    {
+        private float _from;
+        protected override void Begin() => _from = m.Color.A;
+        protected override void Apply(float e) => m.Color = m.Color.WithAlpha(e >= 1f ? to : _from + (to - _from) * e);
     }
 }
