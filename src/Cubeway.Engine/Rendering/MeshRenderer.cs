@@ -38,6 +38,15 @@ public sealed class MeshRenderer : Component
         set { _shared = value; _instance = null; }
     }
 
+    /// <summary>Assigns <paramref name="shared"/> with <paramref name="ownCopy"/> (a clone of it made
+    /// beforehand) as this renderer's own copy: as assigning it and reading <see cref="Material"/>,
+    /// but without making the copy at that moment.</summary>
+    public void UseMaterial(Material shared, Material ownCopy)
+    {
+        _shared = shared;
+        _instance = ownCopy;
+    }
+
     /// <summary>Draw order offset among decals on the same face (higher draws later).</summary>
     public int SortOffset { get; set; }
 }

@@ -32,6 +32,11 @@ public static class TweenExtensions
     public static Tween TweenAlpha(this Material m, GameObject owner, float to, float seconds) =>
         owner.World.Tweens.Add(new AlphaTween(owner, m, to, seconds));
 
+    /// <summary>The alpha of the main colour of the renderer's own material as it is when the tween
+    /// begins (after its delay), so a fade can be set up ahead of a change of the renderer's look.</summary>
+    public static Tween TweenAlpha(this MeshRenderer r, float to, float seconds) =>
+        r.World.Tweens.Add(new RendererAlphaTween(r, to, seconds));
+
     private sealed class PositionTween(Transform t, Vector3 to, float seconds) : Tween(t.GameObject, seconds)
     {
         private Vector3 _from;
@@ -92,5 +97,22 @@ public static class TweenExtensions
         private float _from;
         protected override void Begin() => _from = m.Color.A;
         protected override void Apply(float e) => m.Color = m.Color.WithAlpha(e >= 1f ? to : _from + (to - _from) * e);
+    }
+
+    private sealed class RendererAlphaTween(MeshRenderer r, float to, float seconds) : Tween(r.GameObject, seconds)
+    {
+        private Material? _m;
+        private float _from;
+
+        protected override void Begin()
+        {
+            _m = r.Material;
+            _from = _m?.Color.A ?? 0f;
+        }
+
+        protected override void Apply(float e)
+        {
+            if (_m is not null) _m.Color = _m.Color.WithAlpha(e >= 1f ? to : _from + (to - _from) * e);
+        }
     }
 }

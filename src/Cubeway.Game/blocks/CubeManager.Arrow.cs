@@ -120,8 +120,9 @@ public sealed partial class CubeManager
         if (arcBall is not null) arcBall.averagePosition = arcBall.CalculateAveragePosition();
         // The block counts as gone at once: its move is over for play, and the lines are checked.
         EndMove(BeginMove([], MoveCheck.AfterFreeingTaps, holdsTapLock: false));
-        StartRoutine(DisolveCubeAnim());
         button?.ButtonPressColor(true);
+        // After the pressed look is on: the fade takes the parts' copies of the looks they leave with.
+        StartRoutine(DisolveCubeAnim());
         mesh?.StretchOut(Transform.InverseTransformDirection(dir), cubeSize);
         Transform.TweenPosition(Transform.Position + dir * FlyOffTravel, FlyOffTravel / moveSpeed * 0.9f);
         if (playSound) Play(Sounds.TapMove);

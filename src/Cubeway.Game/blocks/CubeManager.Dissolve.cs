@@ -4,30 +4,38 @@ using Cubeway.Engine;
 namespace Cubeway.Game;
 
 // How a block that flies off fades out while it flies: colliders off, parts first, body last.
+// Everything the fade needs is made in the tap's frame (the parts' own copies of their looks, the
+// body's copy of its leaving look, the fades, held back by their delays), so the frames of the
+// flight allocate nothing: the routine only swaps the shaders and the body's look at their moments.
 public sealed partial class CubeManager
 {
+    private const float PartsFadeAfter = 0.25f, PartsFadeTime = 0.1f, BodySwapAfter = 0.1f, BodyFadeDelay = 0.1f, BodyFadeTime = 0.25f;
     // The waits are kept: a routine's resume should allocate nothing while a move plays out.
-    private static readonly WaitForSeconds UntilPartsFade = new(0.25f), UntilBodyFades = new(0.1f), UntilLinesFlashed = new(1f);
+    private static readonly WaitForSeconds UntilPartsFade = new(PartsFadeAfter), UntilBodySwap = new(BodySwapAfter), UntilLinesFlashed = new(1f);
 
     private IEnumerator DisolveCubeAnim()
     {
         SwitchOffColliders();
-        yield return UntilPartsFade;
-
+        var parts = new List<MeshRenderer>();
         foreach (var r in GetComponentsInChildren<MeshRenderer>())
         {
-            if (r.GetComponent<Mesh_Manager>() is not null || r.Material is not { } m) continue;
-            if (transparentShader is not null) m.Shader = transparentShader;
-            m.TweenAlpha(r.GameObject, 0f, 0.1f);
+            if (r.GetComponent<Mesh_Manager>() is not null || r.Material is null) continue;
+            parts.Add(r);
+            r.TweenAlpha(0f, PartsFadeTime).SetDelay(PartsFadeAfter);
         }
-        yield return UntilBodyFades;
+        var leaving = renderer is null ? null : isFamily ? dissolveMaterialFamily : transparentMaterial;
+        var leavingCopy = leaving?.Clone();
+        // Without a leaving look the body fades in its own copy, made now for the same reason.
+        if (leaving is null) _ = renderer?.Material;
+        renderer?.TweenAlpha(0f, BodyFadeTime).SetDelay(PartsFadeAfter + BodySwapAfter + BodyFadeDelay);
+        yield return UntilPartsFade;
 
-        if (renderer is not null)
-        {
-            var body = isFamily ? dissolveMaterialFamily : transparentMaterial;
-            if (body is not null) renderer.Material = body;
-            if (renderer.Material is { } bm) bm.TweenAlpha(renderer.GameObject, 0f, 0.25f).SetDelay(0.1f);
-        }
+        if (transparentShader is not null)
+            foreach (var r in parts)
+                if (r.Material is { } m) m.Shader = transparentShader;
+        yield return UntilBodySwap;
+
+        if (leaving is not null) renderer!.UseMaterial(leaving, leavingCopy!);
     }
 }
 
