@@ -22,11 +22,41 @@ public sealed class TestDisplay : IDisposable
         var given = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(given)) return new TestDisplay(given, null);
         var xvfb = FindOnPath("Xvfb");
-        if (xvfb is null) return null;
+        return xvfb is null ? null : Start(xvfb);
+    }
 
+    /// <summary>A private Xvfb that refuses every client, as another user's server does: it only
+    /// lets in holders of a cookie that exists nowhere but in its own authority file. Null when
+    /// Xvfb is not installed.</summary>
+    public static TestDisplay? OpenRefusing(string folder)
+    {
+        var xvfb = FindOnPath("Xvfb");
+        if (xvfb is null) return null;
+        string authority = Path.Combine(folder, "server-authority");
+        File.WriteAllBytes(authority, AuthorityEntry("MIT-MAGIC-COOKIE-1", System.Security.Cryptography.RandomNumberGenerator.GetBytes(16)));
+        return Start(xvfb, "-auth", authority);
+    }
+
+    /// <summary>One entry of an X authority file: family, address, display number, scheme and secret,
+    /// each but the family length-prefixed, all big-endian. The server takes its secret whatever
+    /// the address and number say.</summary>
+    private static byte[] AuthorityEntry(string scheme, byte[] secret)
+    {
+        var bytes = new List<byte> { 1, 0 }; // FamilyLocal (256)
+        foreach (var field in new[] { "nowhere"u8.ToArray(), "0"u8.ToArray(), System.Text.Encoding.ASCII.GetBytes(scheme), secret })
+        {
+            bytes.Add((byte)(field.Length >> 8));
+            bytes.Add((byte)field.Length);
+            bytes.AddRange(field);
+        }
+        return bytes.ToArray();
+    }
+
+    private static TestDisplay Start(string xvfb, params string[] more)
+    {
         // -displayfd: Xvfb chooses a free display and prints its number once it accepts clients.
         var start = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }.Concat(more)) start.ArgumentList.Add(a);
         var server = Process.Start(start)!;
         server.ErrorDataReceived += (_, _) => { };
         server.BeginErrorReadLine();
