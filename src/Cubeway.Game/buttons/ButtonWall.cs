@@ -4,9 +4,9 @@ using Cubeway.Game.Play;
 
 namespace Cubeway.Game;
 
-/// <summary>A control a level places on an object to turn that object's parent a quarter turn
-/// about the control's own forward axis. Nothing in play calls it: a level binds it to a widget
-/// or an animation.</summary>
+/// <summary>A control on a wall's face button (kind BUTTON_WALL in the level file) that turns the
+/// wall, its parent, a quarter turn about the control's own forward axis when the button is
+/// tapped. Unlike the other moves its end runs no line check.</summary>
 public sealed class ButtonWall : Component
 {
     public EWallButtonType buttonType;
