@@ -40,11 +40,13 @@ public sealed unsafe class RaylibAudioOutput(TimeProvider? clock = null) : IAudi
     public bool Open()
     {
         AlsaErrors.Silence();
-        // The device opens while the window is still on its way, before it quietens raylib's
-        // notes; a player starting the game from a terminal should not read them.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitAudioDevice();
-        _open = Raylib.IsAudioDeviceReady();
+        // A player starting the game from a terminal should not read raylib's notes on the device:
+        // its findings when it opens, or its warning when there is none (the game says so itself).
+        _open = RaylibNotes.OnlyErrorsDuring(() =>
+        {
+            Raylib.InitAudioDevice();
+            return Raylib.IsAudioDeviceReady();
+        });
         if (_open)
         {
             _worker = new Thread(RunCommands) { IsBackground = true, Name = "cubeway audio" };

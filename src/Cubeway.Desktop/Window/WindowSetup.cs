@@ -13,7 +13,7 @@ public static class WindowSetup
     public static string? Open(WindowSize size, bool vsync = true)
     {
         if (DisplayCheck.Problem() is { } problem) return $"cannot open the game window: {problem}";
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibNotes.ShowWarnings();
         var flags = ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
