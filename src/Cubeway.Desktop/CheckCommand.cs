@@ -44,6 +44,8 @@ public static class CheckCommand
             return BadFolder;
         }
 
+        // The whole campaign's check allocates under 300 MB.
+        using var pause = new CollectionPause(512L << 20);
         var check = new LevelCheck(limits ?? SolverLimits.Default);
         int bad = 0;
         var reports = new List<LevelReport>();
