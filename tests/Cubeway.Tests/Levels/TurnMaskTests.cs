@@ -18,6 +18,8 @@ public class TurnMaskTests
     [InlineData("22.json")]
     [InlineData("23.json")]
     [InlineData("49.json")]
+    [InlineData("66.json")]
+    [InlineData("76.json")]
     public void TheWrittenTapsTurnABlockBesideAWallAndMaskIt(string file)
     {
         var level = LevelParser.ParseFile(Path.Combine(RepoPaths.Levels, file));
