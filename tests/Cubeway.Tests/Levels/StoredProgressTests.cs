@@ -6,22 +6,26 @@ using Cubeway.Tests.Harness;
 
 namespace Cubeway.Tests.Levels;
 
-/// <summary>Progress a player kept from the first, 20-level release of the campaign opens the same
-/// level number in the shipped campaign and loses none of the levels reached.</summary>
+/// <summary>Progress a player kept from an earlier release of the campaign (the first, of 20 levels,
+/// and the one of 72) opens the same level number in the shipped campaign and loses none of the
+/// levels reached.</summary>
 public class StoredProgressTests
 {
     [Theory]
-    [InlineData(1, 1)]
-    [InlineData(7, 12)]
-    [InlineData(20, 20)]
-    [InlineData(20, 21)] // the first release finished: reached one past its last level
-    public void ProgressFromTheFirstReleaseOpensItsLevelAndKeepsWhatWasReached(int current, int reached)
+    [InlineData(20, 1, 1)]
+    [InlineData(20, 7, 12)]
+    [InlineData(20, 20, 20)]
+    [InlineData(20, 20, 21)] // the first release finished: reached one past its last level
+    [InlineData(72, 66, 68)] // inside the two chapters put in a new order
+    [InlineData(72, 72, 72)]
+    [InlineData(72, 1, 73)] // the 72-level release finished and wrapped round to level 1
+    public void ProgressFromAnEarlierReleaseOpensItsLevelAndKeepsWhatWasReached(int releaseLevels, int current, int reached)
     {
         var levels = LevelCatalog.LoadFolder(RepoPaths.Levels);
         var prefs = new MemoryPreferences();
         prefs.SetInt(LevelManager.CurrentLevelKey, current);
         prefs.SetInt(LevelManager.ReachedLevelKey, reached);
-        prefs.SetInt(LevelManager.HowManyLevelsKey, 20);
+        prefs.SetInt(LevelManager.HowManyLevelsKey, releaseLevels);
         var game = GameHarness.Campaign(PlatformServices.InMemory() with { Preferences = prefs }, levels);
         game.Playing();
 
