@@ -34,8 +34,9 @@ public class MoveBenchmarks
     }
 }
 
-/// <summary>The frames of one move after its tap, to its end: the tap's own frame makes the move
-/// and records what it needs, so these should allocate nothing.</summary>
+/// <summary>The frames of one move after its tap, to its end, for every kind of move: the tap's own
+/// frame makes the move and what it needs, so these should allocate nothing but the step a move
+/// that changed play records at its end (a deletion pass is decided only then, and made then).</summary>
 [MemoryDiagnoser]
 [InvocationCount(1)]
 public class MoveFramesBenchmarks
@@ -43,15 +44,24 @@ public class MoveFramesBenchmarks
     private World _world = null!;
     private SwipeManager _input = null!;
 
-    [Params("slide", "fly-off")]
+    public static IEnumerable<string> Moves() => ["slide", "fly-off", .. MoveKindLevels.All.Keys];
+
+    [ParamsSource(nameof(Moves))]
     public string Move { get; set; } = "";
 
     [IterationSetup]
     public void Tap()
     {
-        (_world, var pointer) = BenchLevels.Start(Move == "slide" ? BenchLevels.SlideAgainstBlock() : BenchLevels.FlyPast());
+        var level = Move switch
+        {
+            "slide" => BenchLevels.SlideAgainstBlock(),
+            "fly-off" => BenchLevels.FlyPast(),
+            _ => MoveKindLevels.Definition(Move),
+        };
+        string tap = Move is "slide" or "fly-off" ? "go" : MoveKindLevels.All[Move].Tap;
+        (_world, var pointer) = BenchLevels.Start(level);
         _input = _world.FindObjectOfType<SwipeManager>()!;
-        var at = BenchLevels.ScreenPointOf(_world, _world.FindObjectsOfType<GameButton>().Single());
+        var at = BenchLevels.ScreenPointOf(_world, _world.FindObjectsOfType<GameButton>().Single(b => b.GameObject.Name == tap));
         pointer.Press(at);
         _world.Step(HeadlessGame.FrameTime);
         pointer.Release(at);

@@ -71,6 +71,7 @@ public abstract class Component
     public T? GetComponentInParent<T>() where T : class => GameObject.GetComponentInParent<T>();
     public T? GetComponentInChildren<T>() where T : class => GameObject.GetComponentInChildren<T>();
     public List<T> GetComponentsInChildren<T>() where T : class => GameObject.GetComponentsInChildren<T>();
+    public void GetComponentsInChildren<T>(List<T> into) where T : class => GameObject.GetComponentsInChildren(into);
 
     /// <summary>Starts a routine owned by this component; it stops when the component is destroyed.</summary>
     public Routine StartRoutine(IEnumerator routine) => World.Routines.Start(this, routine);

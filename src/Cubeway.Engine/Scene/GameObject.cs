@@ -106,6 +106,15 @@ public sealed class GameObject
         return list;
     }
 
+    /// <summary>Fills <paramref name="into"/> with every T on this object and below it, as
+    /// <see cref="GetComponentsInChildren{T}(bool)"/> lists them; the caller keeps the list, so a
+    /// move's end can ask without allocating.</summary>
+    public void GetComponentsInChildren<T>(List<T> into, bool includeInactive = true) where T : class
+    {
+        into.Clear();
+        CollectBelow(Transform, into, includeInactive);
+    }
+
     // The walks below read the hierarchy without copying it: nothing they call can change it.
     private static T? FirstBelow<T>(Transform t, bool includeInactive) where T : class
     {

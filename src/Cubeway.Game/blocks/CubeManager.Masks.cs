@@ -9,6 +9,9 @@ namespace Cubeway.Game;
 // copies, so the parts of the block that sweep behind them stay hidden.
 public sealed partial class CubeManager
 {
+    // Kept for the turn's end, which takes the masks away.
+    private readonly List<MaskManager> _masksFound = new();
+
     private void SetMasks()
     {
         var root = Transform;
@@ -35,6 +38,7 @@ public sealed partial class CubeManager
 
     private void RemoveMasks()
     {
-        foreach (var mask in World.FindObjectsOfType<MaskManager>()) World.Destroy(mask.GameObject);
+        World.CollectComponents(_masksFound);
+        foreach (var mask in _masksFound) World.Destroy(mask.GameObject);
     }
 }

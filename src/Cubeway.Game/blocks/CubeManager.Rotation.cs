@@ -10,6 +10,8 @@ public sealed partial class CubeManager
 {
     private const float QuarterTurn = -90f;
     private static readonly Vector3 RubikSlabHalfExtents = new(12.2f, 12.2f, 0.2f);
+    // Kept for the half-way shrink check: it runs while the turn or the lever's push plays out.
+    private readonly List<LineControler> _linesFound = new();
 
     public void RotationMove(Transform rotationTransform, GameButton button)
     {
@@ -53,10 +55,13 @@ public sealed partial class CubeManager
     private void RotationEnd(RunningMove? move)
     {
         RemoveMasks();
-        foreach (var hung in pivotObject!.Transform.Children.ToArray())
+        // Each one let go leaves the list, so the first is always the next, in the order they hung.
+        var hung = pivotObject!.Transform.Children;
+        while (hung.Count > 0)
         {
-            hung.DetachFromParent();
-            hung.GameObject.GetComponent<CubeManager>()?.SnapAfterMove(worldAngles: true);
+            var next = hung[0];
+            next.DetachFromParent();
+            next.GameObject.GetComponent<CubeManager>()?.SnapAfterMove(worldAngles: true);
         }
         ChangeMaterialQueue(3000);
         ChangeButtonMaterialQueue(3000);
@@ -66,7 +71,8 @@ public sealed partial class CubeManager
     /// <summary>Runs the shrink check of every line symbol in the level.</summary>
     public void AdjustLinesBehind()
     {
-        foreach (var line in World.FindObjectsOfType<LineControler>()) line.ShrinkIfBehind();
+        World.CollectComponents(_linesFound);
+        foreach (var line in _linesFound) line.ShrinkIfBehind();
     }
 
     /// <summary>Resets the shrink of this block's covered line symbols.</summary>

@@ -132,7 +132,7 @@ public sealed partial class CubeManager : Component
 
     public void ChangeButtonMaterialQueue(int number)
     {
-        buttonMeshes = GetComponentsInChildren<ButtonMesh>();
+        GetComponentsInChildren(buttonMeshes);
         foreach (var bm in buttonMeshes)
             if (bm.GetComponent<MeshRenderer>()?.Material is { } m) m.RenderQueue = number;
     }
