@@ -42,6 +42,18 @@ internal static class BenchLevels
         return new LevelDefinition("bench rows", CameraDefinition.Default, blocks);
     }
 
+    /// <summary><paramref name="count"/> one-cell blocks all in the same place, each with arrows on
+    /// five faces: the worst a file within the limits can ask of picking, since a ray through
+    /// any face meets every block's button there.</summary>
+    public static LevelDefinition Pile(int count)
+    {
+        (Face Face, Face Up)[] faces = [(Face.NegZ, Face.PosY), (Face.PosZ, Face.PosY), (Face.PosY, Face.PosX), (Face.NegY, Face.PosX), (Face.NegX, Face.PosY)];
+        return new LevelDefinition("bench pile", CameraDefinition.Default, Enumerable.Range(0, count)
+            .Select(i => new BlockDefinition($"p{i}", Vector3.Zero, Vector3.Zero, new Color(0.9f, 0.5f, 0.3f), [new Cell(0, 0, 0)],
+                faces.Select((f, k) => new ButtonDefinition($"p{i}-{k}", new Cell(0, 0, 0), f.Face, f.Up, EButtonType.ARROW)).ToList()))
+            .ToList());
+    }
+
     /// <summary>Two blocks: a mover with an arrow and a target two free cells ahead of it.</summary>
     public static LevelDefinition SlideAgainstBlock() => new("bench slide", CameraDefinition.Default,
     [

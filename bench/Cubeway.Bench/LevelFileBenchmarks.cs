@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Cubeway.Game;
 using Cubeway.Game.Content;
 
 namespace Cubeway.Bench;
@@ -11,6 +12,8 @@ public class LevelFileBenchmarks
 {
     private string _atLimits = "", _farPast = "";
     private LevelDefinition _level = null!;
+    private SwipeManager _pileInput = null!;
+    private GameButton[] _pileButtons = [];
 
     [GlobalSetup]
     public void Setup()
@@ -19,6 +22,9 @@ public class LevelFileBenchmarks
         _level = BenchLevels.Rows(LevelLimits.MaxBlocks);
         _atLimits = LevelWriter.Write(_level);
         _farPast = LevelWriter.Write(BenchLevels.Rows(10_000));
+        var (pile, _) = BenchLevels.Start(BenchLevels.Pile(LevelLimits.MaxBlocks));
+        _pileInput = pile.ComponentsOfType<SwipeManager>().First();
+        _pileButtons = pile.ComponentsOfType<GameButton>().ToArray();
         Console.WriteLine($"// at the limits: {_atLimits.Length / 1024} KiB, {_level.Blocks.Sum(b => b.Cells.Count)} cells; far past: {_farPast.Length / 1024} KiB");
     }
 
@@ -44,4 +50,16 @@ public class LevelFileBenchmarks
 
     [Benchmark(Description = "Build a level of 200 blocks and run its first frame")]
     public void BuildAtTheLimits() => BenchLevels.Start(_level);
+
+    /// <summary>What the keyboard's focus ring and a trace's dump ask of every button: would a tap
+    /// where it is drawn reach it. On 200 blocks piled in one place, each tap's ray meets all
+    /// their buttons there.</summary>
+    [Benchmark(Description = "Ask of 1000 buttons on 200 piled blocks whether a tap reaches each")]
+    public int ReachOnAPile()
+    {
+        int reached = 0;
+        foreach (var button in _pileButtons)
+            if (_pileInput.Reaches(button)) reached++;
+        return reached;
+    }
 }

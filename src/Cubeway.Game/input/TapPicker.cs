@@ -52,9 +52,10 @@ public static class TapPicker
         {
             var b = h.GameObject.GetComponent<GameButton>();
             if (b is null || b.buttonType == EButtonType.NONE) continue;
-            if (b.IsBehind()) continue;
-            if (EngineMath.Angle(b.Transform.Forward, towardCamera) <= 90f) continue;
             if (h.Distance > occluder || h.Distance >= best) continue;
+            if (EngineMath.Angle(b.Transform.Forward, towardCamera) <= 90f) continue;
+            // Last, as the only test that casts a ray of its own.
+            if (b.IsBehind()) continue;
             best = h.Distance;
             picked = b;
         }
@@ -68,10 +69,9 @@ public static class TapPicker
         {
             var b = h.Transform.Parent?.GameObject.GetComponent<GameButton>();
             if (b is null || h.Distance > occluder) continue;
-            if (EngineMath.Angle(b.Transform.Forward, towardCamera) <= 95f) continue;
-            if (b.IsBehind() || b.buttonType == EButtonType.NONE) continue;
+            if (EngineMath.Angle(b.Transform.Forward, towardCamera) <= 95f || b.buttonType == EButtonType.NONE) continue;
             float offset = Vector3.Distance(h.Point, h.Transform.Position);
-            if (offset > bestOffset) continue;
+            if (offset > bestOffset || b.IsBehind()) continue;
             bestOffset = offset;
             helperPick = b;
         }
