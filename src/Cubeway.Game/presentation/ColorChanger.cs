@@ -121,16 +121,18 @@ public sealed class ColorChanger : Component
 
     public int GetColorNumber() => colorSheme;
 
-    /// <summary>Reads a colour written in hexadecimal: six digits (RRGGBB, opaque) or eight
-    /// (RRGGBBAA), with any "#" and "0x" in the text ignored. Any other text is a
-    /// <see cref="FormatException"/> naming it, never a guessed colour.</summary>
+    /// <summary>Reads a colour written in hexadecimal, with any "#" and "0x" in the text ignored:
+    /// the first six digits are red, green and blue; two more give alpha when exactly eight are
+    /// left, and otherwise the colour is opaque. Fewer than six digits, or a pair it reads that is
+    /// not hexadecimal, is a <see cref="FormatException"/> naming the text.</summary>
     public static Color hexToColor(string hex)
     {
         ArgumentNullException.ThrowIfNull(hex);
         string digits = hex.Replace("0x", "", StringComparison.Ordinal).Replace("#", "", StringComparison.Ordinal);
-        if (Color.TryParseHexDigits(digits, out var color)) return color;
+        var read = digits.Length == 8 ? digits : digits.Length >= 6 ? digits[..6] : "";
+        if (Color.TryParseHexDigits(read, out var color)) return color;
         throw new FormatException(
-            $"\"{hex}\" is not a colour: expected six (RRGGBB) or eight (RRGGBBAA) hexadecimal digits after any \"#\" or \"0x\", found \"{digits}\"");
+            $"\"{hex}\" is not a colour: expected at least six hexadecimal digits (RRGGBB, or RRGGBBAA) after any \"#\" or \"0x\", found \"{digits}\"");
     }
 
     /// <summary>The scheme of colorSheme, or scheme 1 when colorSheme is out of range.</summary>
