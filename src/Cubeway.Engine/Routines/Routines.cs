@@ -67,6 +67,8 @@ public sealed class RoutineRunner
     {
         var r = new Routine(owner, body);
         _routines.Add(r);
+        // The pass's copy grows with the routines, in the frame that starts one.
+        if (_pass.Capacity < _routines.Capacity) _pass.Capacity = _routines.Capacity;
         Resume(r);
         return r;
     }

@@ -29,6 +29,13 @@ public sealed class TweenEngine
         t.Order = _order++;
         t.MadeInFrame = _world.Time.FrameCount;
         _tweens.Add(t);
+        // The frame's copy and the ended list grow with the tweens, in the frame that makes them,
+        // so the frames that play them out allocate nothing even at a new most (a deletion pass).
+        if (_pass.Capacity < _tweens.Capacity)
+        {
+            _pass.Capacity = _tweens.Capacity;
+            _ended.Capacity = _tweens.Capacity;
+        }
         return t;
     }
 

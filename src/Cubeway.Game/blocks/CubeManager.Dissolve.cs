@@ -10,8 +10,9 @@ namespace Cubeway.Game;
 public sealed partial class CubeManager
 {
     private const float PartsFadeAfter = 0.25f, PartsFadeTime = 0.1f, BodySwapAfter = 0.1f, BodyFadeDelay = 0.1f, BodyFadeTime = 0.25f;
+    private const float LinesFlashTime = 1f;
     // The waits are kept: a routine's resume should allocate nothing while a move plays out.
-    private static readonly WaitForSeconds UntilPartsFade = new(PartsFadeAfter), UntilBodySwap = new(BodySwapAfter), UntilLinesFlashed = new(1f);
+    private static readonly WaitForSeconds UntilPartsFade = new(PartsFadeAfter), UntilBodySwap = new(BodySwapAfter), UntilLinesFlashed = new(LinesFlashTime);
 
     private IEnumerator DisolveCubeAnim()
     {
@@ -83,21 +84,29 @@ public sealed partial class CubeManager
         }
         foreach (var r in extenderRenderers)
             if (r.Enabled) r.Material?.TweenAlpha(r.GameObject, 0f, 0f).SetDelay(1f);
-        yield return UntilLinesFlashed;
 
+        // The fade after the flash is made now too, held back by its delay, so the second of the
+        // flash and the fade allocate nothing: the parts' copies of their looks (the body's too,
+        // though it leaves in another look at once), and the body's copy of the look it leaves in.
+        var parts = new List<Material>();
         foreach (var r in GetComponentsInChildren<MeshRenderer>())
         {
             if (r.GetComponent<Extender>() is not null || r.GetComponent<LineMesh>() is not null) continue;
             if (r.Material is not { } m) continue;
-            if (transparentShader is not null) m.Shader = transparentShader;
-            m.TweenAlpha(r.GameObject, 0f, 0.15f);
+            parts.Add(m);
+            m.TweenAlpha(r.GameObject, 0f, 0.15f).SetDelay(LinesFlashTime);
         }
-        if (renderer is not null && transparentMaterial is not null)
+        var leavingCopy = renderer is null ? null : transparentMaterial?.Clone();
+        if (leavingCopy is not null)
         {
-            renderer.Material = transparentMaterial;
-            if (!calm) renderer.Material!.SetColor("_EmissionColor", Color.White);
-            renderer.Material.TweenAlpha(renderer.GameObject, 0f, 0.4f);
+            if (!calm) leavingCopy.SetColor("_EmissionColor", Color.White);
+            leavingCopy.TweenAlpha(renderer!.GameObject, 0f, 0.4f).SetDelay(LinesFlashTime);
         }
+        yield return UntilLinesFlashed;
+
+        if (transparentShader is not null)
+            foreach (var m in parts) m.Shader = transparentShader;
+        if (leavingCopy is not null) renderer!.UseMaterial(transparentMaterial!, leavingCopy);
         if (arcBall is not null) arcBall.averagePosition = arcBall.CalculateAveragePosition();
     }
 }
