@@ -40,10 +40,11 @@ public static class GameProcess
         return Process.Start(start)!;
     }
 
-    /// <summary>A display for a window test, or a skip (a failure under CI, which must have one).</summary>
-    public static TestDisplay DisplayOrSkip()
+    /// <summary>A display for a window test, or a skip (a failure under CI, which must have one);
+    /// <paramref name="own"/> asks for one no other test shares (<see cref="TestDisplay.OpenOwn"/>).</summary>
+    public static TestDisplay DisplayOrSkip(bool own = false)
     {
-        var display = TestDisplay.Open();
+        var display = own ? TestDisplay.OpenOwn() : TestDisplay.Open();
         if (display is null)
         {
             const string why = "no display: DISPLAY is not set and Xvfb is not installed";

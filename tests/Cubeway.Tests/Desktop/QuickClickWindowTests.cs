@@ -57,7 +57,8 @@ public class QuickClickWindowTests
     /// into it, so input is open however slowly frames come. Then runs the test and ends the game.</summary>
     private static void WithLevelOpen(string name, Action<OpenLevel> test)
     {
-        using var display = GameProcess.DisplayOrSkip();
+        // xdotool's keys go to the focused window: on a shared display, perhaps another test's game.
+        using var display = GameProcess.DisplayOrSkip(own: true);
         const string noXdotool = "xdotool is not installed";
         bool haveXdotool = TestDisplay.FindOnPath("xdotool") is not null;
         Assert.False(!haveXdotool && Environment.GetEnvironmentVariable("CI") == "true", noXdotool);

@@ -25,6 +25,15 @@ public sealed class TestDisplay : IDisposable
         return xvfb is null ? null : Start(xvfb);
     }
 
+    /// <summary>A display no other test uses: a private Xvfb where Xvfb is installed, else DISPLAY.
+    /// A test that types or clicks needs one, since its input goes to whichever window has the
+    /// focus, and on a shared display that may be another test's game. Null when there is none.</summary>
+    public static TestDisplay? OpenOwn()
+    {
+        var xvfb = FindOnPath("Xvfb");
+        return xvfb is not null ? Start(xvfb) : Open();
+    }
+
     /// <summary>A private Xvfb that refuses every client, as another user's server does: it only
     /// lets in holders of a cookie that exists nowhere but in its own authority file. Null when
     /// Xvfb is not installed.</summary>
