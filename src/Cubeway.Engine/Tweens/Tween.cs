@@ -37,6 +37,17 @@ public abstract class Tween
     internal bool Begun { get; private set; }
     internal bool Finished { get; set; }
 
+    /// <summary>Started and not yet ended or dropped.</summary>
+    public bool IsRunning => !Finished;
+
+    /// <summary>Back to as it was made, to be started again.</summary>
+    internal void Rewind()
+    {
+        Elapsed = 0;
+        Begun = false;
+        Finished = false;
+    }
+
     public Tween SetDelay(float seconds) { Delay = MathF.Max(0f, seconds); return this; }
     public Tween SetEase(Ease ease) { Ease = ease; return this; }
     public Tween SetId(int id) { Id = id; return this; }

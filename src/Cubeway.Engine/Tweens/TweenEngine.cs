@@ -23,6 +23,20 @@ public sealed class TweenEngine
     public Tween Create(GameObject? owner, float duration, Action begin, Action<float> apply) =>
         Add(new CallbackTween(owner, duration, begin, apply));
 
+    /// <summary>Makes a tween of the caller's two callbacks without starting it; <see cref="Start"/>
+    /// starts it, and starts it again once it has ended, as if it were made at that moment. Work
+    /// that repeats in the middle of moves then allocates only the first time.</summary>
+    public Tween Prepare(GameObject? owner, float duration, Action begin, Action<float> apply) =>
+        new CallbackTween(owner, duration, begin, apply) { Finished = true };
+
+    /// <summary>Starts a prepared tween that is not running, as if it were made now.</summary>
+    public void Start(Tween t)
+    {
+        if (t.IsRunning) throw new InvalidOperationException("the tween is running already");
+        t.Rewind();
+        Add(t);
+    }
+
     /// <summary>Starts a tween made by one of the kinds that keep their own values.</summary>
     internal T Add<T>(T t) where T : Tween
     {

@@ -20,6 +20,8 @@ public sealed class LineControler : Component
     // pieces sit under their probes for the life of the level, and every turn asks for them.
     private readonly List<RaycastHit> _hits = new();
     private MeshRenderer?[][]? _extensions;
+    private const float ShrinkTime = 0.06f;
+    private ShrinkTween[]? _shrinks;
 
     protected override void Awake()
     {
@@ -71,8 +73,39 @@ public sealed class LineControler : Component
     public void ShrinkIfBehind()
     {
         float target = AnythingJustInFront() ? 0.997f : 1f;
-        Transform.TweenLocalScaleAxis(0, target, 0.06f);
-        Transform.TweenLocalScaleAxis(1, target, 0.06f);
+        // A push or a turn checks halfway through: its two tweens are made once and started again,
+        // unless the last check's are still running (then fresh ones run beside them).
+        _shrinks ??= [new ShrinkTween(this, 0), new ShrinkTween(this, 1)];
+        foreach (var shrink in _shrinks)
+        {
+            if (shrink.Tween.IsRunning)
+            {
+                Transform.TweenLocalScaleAxis(shrink.Axis, target, ShrinkTime);
+                continue;
+            }
+            shrink.To = target;
+            World.Tweens.Start(shrink.Tween);
+        }
+    }
+
+    /// <summary>One axis of the symbol's scale tweened to the target of the last check, as
+    /// <see cref="TweenExtensions.TweenLocalScaleAxis"/> would.</summary>
+    private sealed class ShrinkTween
+    {
+        private float _from;
+
+        public ShrinkTween(LineControler line, int axis)
+        {
+            var t = line.Transform;
+            Axis = axis;
+            Tween = line.World.Tweens.Prepare(line.GameObject, ShrinkTime,
+                () => _from = EngineMath.GetAxis(t.LocalScale, axis),
+                e => t.LocalScale = EngineMath.WithAxis(t.LocalScale, axis, e >= 1f ? To : _from + (To - _from) * e));
+        }
+
+        public int Axis { get; }
+        public Tween Tween { get; }
+        public float To { get; set; }
     }
 
     /// <summary>Fits the symbol at once to what stands in front of it now, as the short tween of

@@ -82,6 +82,31 @@ public class TweenTests
         }
     }
 
+    /// <summary>A prepared tween does nothing until started; started again after it ended, it plays
+    /// from where its value stands then, as one made at that moment would; started while it runs,
+    /// it is refused.</summary>
+    [Fact]
+    public void APreparedTweenPlaysEachTimeItIsStartedAsIfMadeThen()
+    {
+        var world = NewWorld();
+        float value = 0f, from = 0f, to = 1f;
+        var tween = world.Tweens.Prepare(null, 0.1f, () => from = value, e => value = from + (to - from) * e);
+        world.Run(3);
+        Assert.Equal((0f, false), (value, tween.IsRunning));
+
+        world.Tweens.Start(tween);
+        Assert.Throws<InvalidOperationException>(() => world.Tweens.Start(tween));
+        world.Run(6);
+        Assert.Equal((1f, false), (value, tween.IsRunning));
+
+        to = 3f;
+        world.Tweens.Start(tween);
+        world.Run(3);
+        Assert.Equal(1f + 2f * Easing.Apply(Ease.OutQuad, 0.5f), value, 4);
+        world.Run(3);
+        Assert.Equal(3f, value);
+    }
+
     [Fact]
     public void ADelayedTweenStartsFromWhereTheObjectIsWhenTheDelayEnds()
     {
