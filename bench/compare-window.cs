@@ -49,16 +49,23 @@ var firstFrameGap = game.Zip(floor, (x, y) => x.GetProperty("firstFrameMs").GetD
 Console.WriteLine($"{"firstFrameMs game - floor",-28}{Median(firstFrameGap),12:0.#}");
 return 0;
 
+// A run that fails is said on stderr and made again, up to twice: now and then the window cannot
+// open its display at start-up, and one such start should not cost the whole comparison.
 JsonElement Measure(IEnumerable<string> arguments)
 {
     var start = new ProcessStartInfo(program.EndsWith(".dll") ? "dotnet" : program) { RedirectStandardOutput = true };
     if (program.EndsWith(".dll")) start.ArgumentList.Add(program);
     foreach (var a in arguments) start.ArgumentList.Add(a);
-    using var process = Process.Start(start)!;
-    string output = process.StandardOutput.ReadToEnd();
-    process.WaitForExit();
-    if (process.ExitCode != 0) throw new InvalidOperationException($"{string.Join(' ', start.ArgumentList)} failed with exit code {process.ExitCode}");
-    return JsonDocument.Parse(output.Trim().Split('\n')[^1]).RootElement.Clone();
+    for (int attempt = 1; ; attempt++)
+    {
+        using var process = Process.Start(start)!;
+        string output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        if (process.ExitCode == 0) return JsonDocument.Parse(output.Trim().Split('\n')[^1]).RootElement.Clone();
+        string failed = $"{string.Join(' ', start.ArgumentList)} failed with exit code {process.ExitCode}";
+        if (attempt == 3) throw new InvalidOperationException(failed);
+        Console.Error.WriteLine($"{failed}; running it again");
+    }
 }
 
 static double Median(List<double> values)
