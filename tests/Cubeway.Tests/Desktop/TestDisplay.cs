@@ -34,6 +34,14 @@ public sealed class TestDisplay : IDisposable
         return xvfb is not null ? Start(xvfb) : Open();
     }
 
+    /// <summary>A private Xvfb without the GLX extension, so it has no OpenGL for any window; null
+    /// when Xvfb is not installed.</summary>
+    public static TestDisplay? OpenWithoutOpenGl()
+    {
+        var xvfb = FindOnPath("Xvfb");
+        return xvfb is null ? null : Start(xvfb, "-extension", "GLX");
+    }
+
     /// <summary>A private Xvfb that refuses every client, as another user's server does: it only
     /// lets in holders of a cookie that exists nowhere but in its own authority file. Null when
     /// Xvfb is not installed.</summary>
