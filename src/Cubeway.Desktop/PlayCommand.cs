@@ -14,6 +14,8 @@ public static class PlayCommand
     public const int UsageError = 2;
     /// <summary>Exit code when the data folder is in use by another running game, or cannot be made.</summary>
     public const int DataFolderUnusable = 1;
+    /// <summary>Exit code when no window can be opened on the display.</summary>
+    public const int NoWindow = 1;
 
     public static int Run(PlayOptions options) => Run(options, Console.Error);
 
@@ -71,6 +73,12 @@ public static class PlayCommand
             return DataFolderUnusable;
         }
         using var platformLifetime = platform;
+        // Before the sound device: with no window to play in, this is all there is to say.
+        if (WindowSetup.Problem() is { } noWindow)
+        {
+            error.WriteLine($"cubeway: {noWindow}");
+            return NoWindow;
+        }
         // A screenshot is a picture: it opens no sound device.
         using var audio = options.Screenshot is null ? DesktopAudio.Start(Report, gameLog.Write) : null;
         var services = audio is null ? platform.Services : platform.Services with { Audio = audio };

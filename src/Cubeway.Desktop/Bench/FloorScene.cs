@@ -57,6 +57,12 @@ public static unsafe class FloorScene
     /// <summary>Opens the window and draws until the meter has its frames. Returns the exit code.</summary>
     public static int Run(LevelDefinition level, WindowSize size, FrameMeter meter)
     {
+        // Looked at first, as the game does.
+        if (WindowSetup.Problem() is { } problem)
+        {
+            Console.Error.WriteLine($"cubeway: {problem}");
+            return 1;
+        }
         // The game opens the sound device on a worker as it starts, and closes it after the window.
         using var audio = new RaylibAudioOutput();
         var opening = Task.Run(audio.Open);

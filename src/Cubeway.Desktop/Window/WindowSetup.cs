@@ -8,11 +8,16 @@ public static class WindowSetup
 {
     public const string Title = "Cubeway";
 
-    /// <summary>Opens the window; null when it opened, else why not (nothing to close then).</summary>
+    /// <summary>Why no window can be opened on this display, for the player; null when one can. Asked
+    /// before anything else starts (the sound device, the data folder), so it is the one thing said,
+    /// and before <see cref="Open"/>: raylib takes the process down where this finds a problem.</summary>
+    public static string? Problem() => DisplayCheck.Problem() is { } problem ? $"cannot open the game window: {problem}" : null;
+
+    /// <summary>Opens the window on a display <see cref="Problem"/> has passed; null when it opened,
+    /// else why not (nothing to close then).</summary>
     /// <param name="vsync">Wait for the display between frames; off when measuring uncapped.</param>
     public static string? Open(WindowSize size, bool vsync = true)
     {
-        if (DisplayCheck.Problem() is { } problem) return $"cannot open the game window: {problem}";
         RaylibNotes.ShowWarnings();
         var flags = ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;

@@ -28,7 +28,8 @@ public class DisplayCheckTests
     }
 
     /// <summary>Servers that take no window of the game's, each started for the test: one that lets no
-    /// one in, and one without OpenGL (raylib crashed on both, exit 139).</summary>
+    /// one in, and one without OpenGL (raylib crashed on both, exit 139). The reason is the one thing
+    /// the game says.</summary>
     [SkippableTheory]
     [InlineData(XServerAnswer.Refused, "refused the connection")]
     [InlineData(XServerAnswer.NoOpenGl, "offers no OpenGL")]
@@ -43,5 +44,7 @@ public class DisplayCheckTests
 
         Assert.Equal(1, code);
         Assert.Contains($"cannot open the game window: the X server on display {display.Name} {reason}", error);
+        // Said before the sound device opens, so no word of it comes first.
+        Assert.DoesNotContain("audio", error);
     }
 }
