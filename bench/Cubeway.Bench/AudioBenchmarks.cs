@@ -22,9 +22,9 @@ public class AudioBenchmarks
     public void Setup()
     {
         var effects = SoundSet.MakeEffects();
-        _quiet = new DesktopAudio(new NothingOutput(), () => effects, () => new float[2], _ => { });
+        _quiet = new DesktopAudio(new NothingOutput(), () => effects, () => new short[2], _ => { });
         _quiet.Ready.Wait();
-        _device = new DesktopAudio(new RaylibAudioOutput(), () => effects, () => new float[2 * 4096],
+        _device = new DesktopAudio(new RaylibAudioOutput(), () => effects, () => new short[2 * 4096],
             message => throw new InvalidOperationException(message + " (give ALSA a null device to run this)"));
         _device.Ready.Wait();
     }
@@ -45,8 +45,8 @@ public class AudioBenchmarks
     [Benchmark(Description = "make every sound group")]
     public int MakeEffects() => SoundSet.MakeEffects().Count;
 
-    [Benchmark(Description = "make the music loop")]
-    public int MakeMusic() => MusicLoop.Make().Length;
+    [Benchmark(Description = "make the music loop (16-bit, as the game does)")]
+    public int MakeMusic() => MusicLoop.MakePcm16().Length;
 
     /// <summary>A device that takes everything and plays nothing.</summary>
     private sealed class NothingOutput : IAudioOutput
@@ -57,7 +57,7 @@ public class AudioBenchmarks
         public void Play(int effect, int voice) { }
         public bool IsPlaying(int effect, int voice) => false;
         public void SetEffectsVolume(float volume) { }
-        public void StartMusic(float[] stereoLoop) { }
+        public void StartMusic(short[] stereoLoop) { }
         public void SetMusicVolume(float volume) { }
         public void SetMasterVolume(float volume) { }
         public void Dispose() { }

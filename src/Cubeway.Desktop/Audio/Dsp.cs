@@ -32,6 +32,9 @@ public static class Dsp
         return 0.5f - 0.5f * MathF.Cos(MathF.PI * (t - from) / (to - from));
     }
 
+    /// <summary>A sample in −1..1 as a signed 16-bit one, rounded; clamped rather than wrapped round.</summary>
+    public static short Pcm16(float sample) => (short)MathF.Round(Math.Clamp(sample, -1f, 1f) * short.MaxValue);
+
     /// <summary>Semitones as a frequency ratio.</summary>
     public static float Semitones(float n) => MathF.Pow(2f, n / 12f);
 
@@ -190,6 +193,20 @@ public sealed class Reverb
         _passAt = new int[passes.Length];
         _feedback = feedback;
         _damp = damp;
+    }
+
+    /// <summary>A reverb in the same state, to go on from here more than once.</summary>
+    public Reverb Copy() => new(this);
+
+    private Reverb(Reverb from)
+    {
+        _combs = from._combs.Select(l => (float[])l.Clone()).ToArray();
+        _combAt = (int[])from._combAt.Clone();
+        _combLow = (float[])from._combLow.Clone();
+        _passes = from._passes.Select(l => (float[])l.Clone()).ToArray();
+        _passAt = (int[])from._passAt.Clone();
+        _feedback = from._feedback;
+        _damp = from._damp;
     }
 
     public float Process(float input)

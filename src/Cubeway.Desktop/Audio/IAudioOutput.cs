@@ -12,9 +12,9 @@ public interface IAudioOutput : IDisposable
     bool IsPlaying(int effect, int voice);
     /// <summary>Loudness of every voice of every effect.</summary>
     void SetEffectsVolume(float volume);
-    /// <summary>Starts the interleaved stereo loop; it plays round and round until disposed. The
-    /// buffer is the output's from then on (it may keep the music in it in another form).</summary>
-    void StartMusic(float[] stereoLoop);
+    /// <summary>Starts the interleaved stereo loop of 16-bit samples; it plays round and round
+    /// until disposed. The buffer is the output's from then on.</summary>
+    void StartMusic(short[] stereoLoop);
     void SetMusicVolume(float volume);
     /// <summary>Scales everything the device plays: 0 silences effects in flight and the music at once.</summary>
     void SetMasterVolume(float volume);

@@ -4,7 +4,12 @@ namespace Cubeway.Desktop.Audio;
 /// slow bass, with a sparse bell melody echoing in a room. Made so its end runs into its start
 /// without a seam: every note's tail that passes the end is folded onto the start, and the echo
 /// and the room run over two turns of the loop and keep the second, so they are in their steady
-/// state at both ends.</summary>
+/// state at both ends.
+/// The loop is made a block at a time, never whole in floats: every block is added up from the
+/// notes sounding in it, in the same order whichever block it is, and run through the echo and
+/// the room in turn. The turn that is kept is played from the rooms' saved state once to find its
+/// peak and once more to write it, so the game holds only its 16-bit samples (5.6 MB, not
+/// 11.3 MB of floats beside them).</summary>
 public static class MusicLoop
 {
     public const int Channels = 2;
@@ -32,119 +37,285 @@ public static class MusicLoop
 
     public static float Seconds => Chords.Length * BeatsPerChord * Beat;
 
+    /// <summary>Frames made at a time.</summary>
+    private const int BlockFrames = 4096;
+
     private static float Hz(int midi) => 440f * MathF.Pow(2f, (midi - 69) / 12f);
 
-    /// <summary>The loop as interleaved stereo samples (left, right, left, …).</summary>
+    /// <summary>The loop as interleaved stereo samples (left, right, left, …), peaking at <see cref="Peak"/>.</summary>
     public static float[] Make()
     {
-        int frames = Dsp.Samples(Seconds);
-        // Every chord, then the melody, is added into the one buffer, which the room then works
-        // on in place: at 11 MB a buffer, one for each layer would swell the game's memory as it starts.
-        var dry = new float[frames * Channels];
-        for (int index = 0; index < Chords.Length; index++) AddChord(dry, frames, index);
-        foreach (var (beat, note) in Melody) AddBell(dry, frames, beat * Beat, Hz(note), pan: ((note * 7) % 11) / 10f - 0.5f);
-        Room(dry, frames);
-        Dsp.Normalize(dry, Peak);
-        return dry;
+        var room = new Room();
+        var loop = new float[room.Frames * Channels];
+        room.KeptTurn((at, block) => block.CopyTo(loop.AsSpan(at * Channels)));
+        Dsp.Normalize(loop, Peak);
+        return loop;
     }
 
-    /// <summary>Adds at frame index <paramref name="i"/> modulo the loop, so tails wrap to the start.</summary>
-    private static void Add(float[] buffer, int frames, int i, float left, float right)
+    /// <summary>The loop as <see cref="Make"/> makes it, as rounded 16-bit samples, made without
+    /// holding it in floats.</summary>
+    public static short[] MakePcm16()
     {
-        int at = (i % frames) * Channels;
-        buffer[at] += left;
-        buffer[at + 1] += right;
-    }
-
-    /// <summary>A chord: each note a pair of slightly detuned sines that swell in over two beats,
-    /// hold, and let go over the next chord's swell; the bass a plain sine under them.</summary>
-    private static void AddChord(float[] buffer, int frames, int index)
-    {
-        var notes = Chords[index];
-        float start = index * BeatsPerChord * Beat, hold = BeatsPerChord * Beat;
-        float length = hold + 4f;
-        int first = Dsp.Samples(start), count = Dsp.Samples(length);
-        for (int n = 0; n < notes.Length; n++)
+        var room = new Room();
+        float max = 0f;
+        room.KeptTurn((_, block) =>
         {
-            bool bass = n == 0;
-            float f = Hz(notes[n]);
-            float pan = bass ? 0f : (n % 2 == 0 ? -0.45f : 0.45f);
-            float gain = bass ? 0.5f : 0.16f;
-            var a = new SineRecurrence(bass ? f : f * 0.9983f, n * 0.7f);
-            var b = new SineRecurrence(bass ? 2f * f : f * 1.0017f, n * 1.3f);
-            // Each pad note breathes at its own slow rate so the chord never stands still.
-            var breathe = new SineRecurrence(0.07f + 0.013f * n);
-            for (int i = 0; i < count; i++)
+            foreach (var s in block) max = MathF.Max(max, MathF.Abs(s));
+        });
+        float gain = max > 0f ? Peak / max : 1f;
+        var loop = new short[room.Frames * Channels];
+        room.KeptTurn((at, block) =>
+        {
+            var into = loop.AsSpan(at * Channels, block.Length);
+            for (int i = 0; i < block.Length; i++) into[i] = Dsp.Pcm16(block[i] * gain);
+        });
+        return loop;
+    }
+
+    /// <summary>Every note of the loop in the order they are added up.</summary>
+    private static List<Note> Notes()
+    {
+        var notes = new List<Note>();
+        for (int index = 0; index < Chords.Length; index++)
+            for (int n = 0; n < Chords[index].Length; n++) notes.Add(new ChordNote(index, n));
+        foreach (var (beat, note) in Melody) notes.Add(new Bell(beat * Beat, Hz(note), pan: ((note * 7) % 11) / 10f - 0.5f));
+        return notes;
+    }
+
+    /// <summary>Adds the notes sounding in frames <paramref name="at"/>.. of the loop into the
+    /// block, note by note, so each frame is summed in the same order; a note's tail past the
+    /// end sounds at the start.</summary>
+    private static void AddNotes(List<Note> notes, int frames, int at, Span<float> block)
+    {
+        block.Clear();
+        int count = block.Length / Channels;
+        foreach (var note in notes)
+        {
+            // The note's own sample i sounds at loop frame (First + i) % frames.
+            int beforeEnd = Math.Min(note.Count, frames - note.First);
+            note.AddTo(block, at, count, from: frames - note.First, to: note.Count, offset: frames - note.First);
+            note.AddTo(block, at, count, from: 0, to: beforeEnd, offset: -note.First);
+        }
+    }
+
+    /// <summary>One note: where it starts, how many samples it sounds, and its samples in order.
+    /// Its oscillators only go forwards, so reaching back to an earlier sample starts it again.</summary>
+    private abstract class Note(int first, int count)
+    {
+        private int _next;
+
+        public int First { get; } = first;
+        public int Count { get; } = count;
+
+        /// <summary>Adds the note's samples <paramref name="from"/>..<paramref name="to"/> that fall in the
+        /// block (loop frames <paramref name="at"/>.., <paramref name="blockFrames"/> long), sample i
+        /// at block frame i − offset − at.</summary>
+        public void AddTo(Span<float> block, int at, int blockFrames, int from, int to, int offset)
+        {
+            int start = Math.Max(from, at + offset), end = Math.Min(to, at + blockFrames + offset);
+            if (start >= end) return;
+            if (start < _next)
             {
-                float t = i / (float)Dsp.SampleRate;
-                float env = Dsp.Rise(t, 0f, bass ? 0.6f : 2.2f) * (1f - Dsp.Rise(t, hold - 0.5f, length));
-                float s = bass
-                    ? a.Next() + 0.15f * b.Next()
-                    : (a.Next() + b.Next()) * (0.85f + 0.15f * breathe.Next());
-                float v = gain * env * s;
-                Add(buffer, frames, first + i, v * (1f - pan) * 0.5f, v * (1f + pan) * 0.5f);
+                Restart();
+                _next = 0;
             }
+            for (; _next < start; _next++) Skip();
+            for (; _next < end; _next++)
+            {
+                var (left, right) = Next(_next);
+                int b = (_next - offset - at) * Channels;
+                block[b] += left;
+                block[b + 1] += right;
+            }
+        }
+
+        protected abstract void Restart();
+        /// <summary>Moves the oscillators on by one sample without making it.</summary>
+        protected abstract void Skip();
+        protected abstract (float Left, float Right) Next(int i);
+    }
+
+    /// <summary>A note of a chord: a pair of slightly detuned sines that swell in over two beats,
+    /// hold, and let go over the next chord's swell; the bass a plain sine under them.</summary>
+    private sealed class ChordNote : Note
+    {
+        private readonly bool _bass;
+        private readonly float _f, _pan, _gain, _hold, _length;
+        private readonly int _n;
+        private SineRecurrence _a, _b, _breathe;
+
+        public ChordNote(int index, int n) : base(Dsp.Samples(index * BeatsPerChord * Beat), Dsp.Samples(BeatsPerChord * Beat + 4f))
+        {
+            _n = n;
+            _bass = n == 0;
+            _f = Hz(Chords[index][n]);
+            _pan = _bass ? 0f : (n % 2 == 0 ? -0.45f : 0.45f);
+            _gain = _bass ? 0.5f : 0.16f;
+            _hold = BeatsPerChord * Beat;
+            _length = _hold + 4f;
+            Restart();
+        }
+
+        protected override void Restart()
+        {
+            _a = new SineRecurrence(_bass ? _f : _f * 0.9983f, _n * 0.7f);
+            _b = new SineRecurrence(_bass ? 2f * _f : _f * 1.0017f, _n * 1.3f);
+            // Each pad note breathes at its own slow rate so the chord never stands still.
+            _breathe = new SineRecurrence(0.07f + 0.013f * _n);
+        }
+
+        protected override void Skip()
+        {
+            _a.Next();
+            _b.Next();
+            if (!_bass) _breathe.Next();
+        }
+
+        protected override (float Left, float Right) Next(int i)
+        {
+            float t = i / (float)Dsp.SampleRate;
+            float env = Dsp.Rise(t, 0f, _bass ? 0.6f : 2.2f) * (1f - Dsp.Rise(t, _hold - 0.5f, _length));
+            float s = _bass
+                ? _a.Next() + 0.15f * _b.Next()
+                : (_a.Next() + _b.Next()) * (0.85f + 0.15f * _breathe.Next());
+            float v = _gain * env * s;
+            return (v * (1f - _pan) * 0.5f, v * (1f + _pan) * 0.5f);
         }
     }
 
     /// <summary>A soft bell note ringing out over a few seconds.</summary>
-    private static void AddBell(float[] buffer, int frames, float start, float f, float pan)
+    private sealed class Bell : Note
     {
-        const float ring = 4f;
-        int first = Dsp.Samples(start), count = Dsp.Samples(ring);
-        var p1 = new SineRecurrence(f);
-        var p2 = new SineRecurrence(2f * f);
-        var p3 = new SineRecurrence(3.01f * f);
-        for (int i = 0; i < count; i++)
+        private const float Ring = 4f;
+        private readonly float _f, _pan;
+        private SineRecurrence _p1, _p2, _p3;
+
+        public Bell(float start, float f, float pan) : base(Dsp.Samples(start), Dsp.Samples(Ring))
+        {
+            _f = f;
+            _pan = pan;
+            Restart();
+        }
+
+        protected override void Restart()
+        {
+            _p1 = new SineRecurrence(_f);
+            _p2 = new SineRecurrence(2f * _f);
+            _p3 = new SineRecurrence(3.01f * _f);
+        }
+
+        protected override void Skip()
+        {
+            _p1.Next();
+            _p2.Next();
+            _p3.Next();
+        }
+
+        protected override (float Left, float Right) Next(int i)
         {
             float t = i / (float)Dsp.SampleRate;
             // The last half second takes what is left of the ring down to nothing, without a cut.
-            float end = 1f - Dsp.Rise(t, ring - 0.5f, ring);
+            float end = 1f - Dsp.Rise(t, Ring - 0.5f, Ring);
             float rise = Dsp.Rise(t, 0f, 0.006f);
-            float s = rise * (p1.Next() * MathF.Exp(-t / 0.9f) + 0.22f * p2.Next() * MathF.Exp(-t / 0.35f)
-                              + 0.06f * p3.Next() * MathF.Exp(-t / 0.15f));
+            float s = rise * (_p1.Next() * MathF.Exp(-t / 0.9f) + 0.22f * _p2.Next() * MathF.Exp(-t / 0.35f)
+                              + 0.06f * _p3.Next() * MathF.Exp(-t / 0.15f));
             float v = 0.1f * s * end;
-            Add(buffer, frames, first + i, v * (1f - pan) * 0.5f, v * (1f + pan) * 0.5f);
+            return (v * (1f - _pan) * 0.5f, v * (1f + _pan) * 0.5f);
         }
     }
 
     /// <summary>A dotted-quarter echo bouncing between the sides, then a room, each run over the
     /// loop twice; the second turn is kept, so nothing starts from an empty room at the seam.
-    /// Both work in place: the first turn only reads, and the second reads each sample before it
-    /// writes it.</summary>
-    private static void Room(float[] samples, int frames)
+    /// Made, the room holds the echo's and the room's state as the kept turn begins.</summary>
+    private sealed class Room
     {
-        int echo = Dsp.Samples(0.75f * Beat);
-        var echoL = new float[echo];
-        var echoR = new float[echo];
-        // The echo's place runs on across the turns: the loop is not a whole number of echoes long.
-        int e = 0;
-        for (int turn = 0; turn < 2; turn++)
-            for (int i = 0; i < frames; i++)
-            {
-                float l = samples[i * Channels], r = samples[i * Channels + 1];
-                // Ping-pong: each side's echo feeds the other side.
-                float el = echoL[e], er = echoR[e];
-                echoL[e] = r * 0.5f + er * 0.45f;
-                echoR[e] = l * 0.5f + el * 0.45f;
-                if (turn == 1)
-                {
-                    samples[i * Channels] = l + 0.35f * el;
-                    samples[i * Channels + 1] = r + 0.35f * er;
-                }
-                if (++e == echo) e = 0;
-            }
-        // The two sides' rooms are independent, so they run side by side.
-        Parallel.For(0, Channels, side =>
+        private readonly List<Note> _notes = Notes();
+        private readonly float[] _block = new float[BlockFrames * Channels];
+        private readonly Echo _echo;
+        private readonly Reverb[] _rooms;
+
+        public int Frames { get; } = Dsp.Samples(Seconds);
+
+        public Room()
         {
-            var room = new Reverb(0.84f, 0.45f, spread: side * 23);
-            for (int turn = 0; turn < 2; turn++)
-                for (int i = 0; i < frames; i++)
+            var echo = new Echo(Dsp.Samples(0.75f * Beat));
+            Turn((_, block) => echo.Run(block, keep: false));
+            _echo = echo.Copy();
+            var rooms = Enumerable.Range(0, Channels).Select(side => new Reverb(0.84f, 0.45f, spread: side * 23)).ToArray();
+            Turn((_, block) =>
+            {
+                echo.Run(block, keep: true);
+                for (int side = 0; side < Channels; side++) Wet(rooms[side], block, side, keep: false);
+            });
+            _rooms = rooms;
+        }
+
+        /// <summary>Hands the kept turn to <paramref name="take"/> a block at a time, with each block's first frame.</summary>
+        public void KeptTurn(Action<int, Span<float>> take)
+        {
+            var echo = _echo.Copy();
+            var rooms = _rooms.Select(r => r.Copy()).ToArray();
+            Turn((at, block) =>
+            {
+                echo.Run(block, keep: true);
+                for (int side = 0; side < Channels; side++) Wet(rooms[side], block, side, keep: true);
+                take(at, block);
+            });
+        }
+
+        /// <summary>The notes of one turn of the loop, a block at a time.</summary>
+        private void Turn(Action<int, Span<float>> take)
+        {
+            for (int at = 0; at < Frames; at += BlockFrames)
+            {
+                var block = _block.AsSpan(0, Math.Min(BlockFrames, Frames - at) * Channels);
+                AddNotes(_notes, Frames, at, block);
+                take(at, block);
+            }
+        }
+
+        private static void Wet(Reverb room, Span<float> block, int side, bool keep)
+        {
+            for (int i = side; i < block.Length; i += Channels)
+            {
+                float x = block[i];
+                float wet = room.Process(x);
+                if (keep) block[i] = x + 0.45f * wet;
+            }
+        }
+    }
+
+    /// <summary>The ping-pong echo: each side's echo feeds the other side. Its place runs on across
+    /// the turns: the loop is not a whole number of echoes long.</summary>
+    private sealed class Echo(int length)
+    {
+        private readonly float[] _left = new float[length], _right = new float[length];
+        private int _at;
+
+        public Echo Copy()
+        {
+            var copy = new Echo(_left.Length) { _at = _at };
+            _left.CopyTo(copy._left, 0);
+            _right.CopyTo(copy._right, 0);
+            return copy;
+        }
+
+        /// <summary>Feeds the frames in; with <paramref name="keep"/> the echo is added to them.</summary>
+        public void Run(Span<float> block, bool keep)
+        {
+            for (int i = 0; i < block.Length; i += Channels)
+            {
+                float l = block[i], r = block[i + 1];
+                float el = _left[_at], er = _right[_at];
+                _left[_at] = r * 0.5f + er * 0.45f;
+                _right[_at] = l * 0.5f + el * 0.45f;
+                if (keep)
                 {
-                    float x = samples[i * Channels + side];
-                    float wet = room.Process(x);
-                    if (turn == 1) samples[i * Channels + side] = x + 0.45f * wet;
+                    block[i] = l + 0.35f * el;
+                    block[i + 1] = r + 0.35f * er;
                 }
-        });
+                if (++_at == _left.Length) _at = 0;
+            }
+        }
     }
 }

@@ -86,11 +86,9 @@ public sealed unsafe class RaylibAudioOutput(TimeProvider? clock = null) : IAudi
     /// <summary>Starts the music's stream. It also keeps a device that takes sound faster than it
     /// can be heard to the pace of a real one (see <see cref="MusicFeed"/>), which holds raylib's
     /// lock while it waits, so it starts only once every effect is loaded.</summary>
-    public void StartMusic(float[] stereoLoop)
+    public void StartMusic(short[] stereoLoop)
     {
-        // Held as 16-bit samples, CD quality, written over the floats it was made in: a second
-        // buffer beside them would be 5.6 MB more for as long as the game runs.
-        MusicFeed.Start(stereoLoop, ToPcm16InPlace(stereoLoop));
+        MusicFeed.Start(stereoLoop);
         _stream = Raylib.LoadAudioStream(Audio.Dsp.SampleRate, 16, 2);
         Raylib.SetAudioStreamVolume(_stream, 0f);
         Raylib.SetAudioStreamCallback(_stream, &MusicFeed.Fill);
@@ -165,21 +163,9 @@ public sealed unsafe class RaylibAudioOutput(TimeProvider? clock = null) : IAudi
     public static short[] Pcm16(ReadOnlySpan<float> samples)
     {
         var pcm = new short[samples.Length];
-        for (int i = 0; i < samples.Length; i++) pcm[i] = Pcm16(samples[i]);
+        for (int i = 0; i < samples.Length; i++) pcm[i] = Audio.Dsp.Pcm16(samples[i]);
         return pcm;
     }
-
-    /// <summary>Turns the samples into 16-bit ones in the same memory, the first half of the
-    /// buffer then holding them; returns how many. Sample i is read before short i is written,
-    /// and short i lies before every float still to be read.</summary>
-    public static int ToPcm16InPlace(float[] samples)
-    {
-        var pcm = MemoryMarshal.Cast<float, short>(samples.AsSpan());
-        for (int i = 0; i < samples.Length; i++) pcm[i] = Pcm16(samples[i]);
-        return samples.Length;
-    }
-
-    private static short Pcm16(float sample) => (short)MathF.Round(Math.Clamp(sample, -1f, 1f) * short.MaxValue);
 
     /// <summary>Copies the loop into raylib's buffer on its mixing thread. raylib's callback
     /// carries no user pointer, so the loop it reads is held here; a process has one device.
@@ -195,25 +181,24 @@ public sealed unsafe class RaylibAudioOutput(TimeProvider? clock = null) : IAudi
         private const int RampSamples = Audio.Dsp.SampleRate * 2;
         private const double MostAhead = 0.25, RecountSeconds = 10, LongestSleep = 0.02;
 
-        // 16-bit samples in the first part of a float buffer (see ToPcm16InPlace).
-        private static float[] _storage = new float[1024];
-        private static int _length = 2 * 1024, _at, _ramped;
+        private static short[] _loop = new short[2048];
+        private static int _at, _ramped;
         private static long _framesFed, _startedAt;
 
-        public static void Start(float[] storage, int length)
+        public static void Start(short[] loop)
         {
             _at = 0;
             _ramped = 0;
             _framesFed = 0;
             _startedAt = Stopwatch.GetTimestamp();
-            (_storage, _length) = length > 0 ? (storage, length) : (new float[1024], 2 * 1024);
+            _loop = loop.Length > 0 ? loop : new short[2048];
         }
 
         [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
         public static void Fill(void* buffer, uint frames)
         {
             KeepPace(frames);
-            var loop = MemoryMarshal.Cast<float, short>(_storage.AsSpan())[.._length];
+            var loop = _loop.AsSpan();
             var output = new Span<short>(buffer, (int)frames * 2);
             int written = 0;
             while (written < output.Length)

@@ -14,15 +14,12 @@ public class MusicPcmTests
         Assert.Equal(expected, RaylibAudioOutput.Pcm16(samples));
     }
 
-    /// <summary>The device's copy of the loop is made in the loop's own buffer: the same samples
-    /// as a copy of its own, in the buffer's first half.</summary>
+    /// <summary>The game makes its 16-bit loop without holding the loop in floats: every sample is
+    /// the one the whole loop, made in floats and rounded, has there.</summary>
     [Fact]
-    public void SamplesTurnedInPlaceAreTheSameAsACopy()
+    public void TheGamesSixteenBitLoopIsTheLoopRounded()
     {
-        var loop = MusicLoop.Make();
-        var copy = RaylibAudioOutput.Pcm16(loop);
-        int count = RaylibAudioOutput.ToPcm16InPlace(loop);
-        Assert.Equal(copy, System.Runtime.InteropServices.MemoryMarshal.Cast<float, short>(loop.AsSpan())[..count].ToArray());
+        Assert.Equal(RaylibAudioOutput.Pcm16(MusicLoop.Make()), MusicLoop.MakePcm16());
     }
 
     /// <summary>The loop as made is well inside full scale, so 16 bits keep it to within one step.</summary>
