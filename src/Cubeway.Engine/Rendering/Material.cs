@@ -65,6 +65,19 @@ public sealed class Material
         Version++;
     }
 
+    /// <summary>Takes every value of <paramref name="source"/>, as <see cref="Clone"/> would give a
+    /// new material; a material as large as the source takes them without allocating.</summary>
+    public void CopyFrom(Material source)
+    {
+        Name = source.Name;
+        _shader = source._shader;
+        _renderQueue = source._renderQueue;
+        _pattern = source._pattern;
+        _colors.Clear();
+        foreach (var (k, v) in source._colors) _colors[k] = v;
+        Version++;
+    }
+
     public Material Clone()
     {
         var m = new Material(Name, Shader, Color, RenderQueue) { _pattern = _pattern };

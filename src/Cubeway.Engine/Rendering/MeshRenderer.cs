@@ -17,6 +17,8 @@ public sealed class MeshRenderer : Component
 {
     private Material? _shared;
     private Material? _instance;
+    // A copy made ahead for the next time this renderer must have one of its own.
+    private Material? _spare;
 
     public Mesh? Mesh { get; set; }
 
@@ -32,7 +34,7 @@ public sealed class MeshRenderer : Component
     {
         get
         {
-            if (_instance is null && _shared is not null) _instance = _shared.Clone();
+            if (_instance is null && _shared is not null) _instance = TakeCopyOf(_shared);
             return _instance;
         }
         set { _shared = value; _instance = null; }
@@ -45,6 +47,22 @@ public sealed class MeshRenderer : Component
     {
         _shared = shared;
         _instance = ownCopy;
+    }
+
+    /// <summary>Makes now the copy that reading <see cref="Material"/> would make later, while this
+    /// renderer wears a shared material, so that moment allocates nothing. The copy takes the
+    /// shared material's values only when it is taken, so it is the same as one made then.</summary>
+    public void PrepareOwnCopy()
+    {
+        if (_instance is null && _shared is not null) _spare ??= _shared.Clone();
+    }
+
+    private Material TakeCopyOf(Material shared)
+    {
+        if (_spare is not { } copy) return shared.Clone();
+        _spare = null;
+        copy.CopyFrom(shared);
+        return copy;
     }
 
     /// <summary>Draw order offset among decals on the same face (higher draws later).</summary>

@@ -25,6 +25,7 @@ public sealed partial class CubeManager
         ChangeMaterialQueue(3003);
         ChangeButtonMaterialQueue(3003);
         button.ButtonPressColor(true);
+        PrepareQueueCopies();
         World.Tweens.Value(GameObject, 0f, 12f, 0.16f).OnComplete(AdjustLinesBehind);
         pivot.TweenRotateAroundLocal(Vector3.UnitZ, QuarterTurn, 0.22f).OnComplete(() => RotationEnd(move));
     }
@@ -40,6 +41,7 @@ public sealed partial class CubeManager
         Transform.SetParent(pivot, worldPositionStays: true);
         foreach (var collider in found)
             collider.GetComponentInParent<CubeManager>()?.Transform.SetParent(pivot, worldPositionStays: true);
+        PrepareQueueCopies();
         pivot.TweenRotateAroundLocal(Vector3.UnitZ, QuarterTurn, 0.3f).OnComplete(() => RotationEnd(move));
     }
 

@@ -137,6 +137,15 @@ public sealed partial class CubeManager : Component
             if (bm.GetComponent<MeshRenderer>()?.Material is { } m) m.RenderQueue = number;
     }
 
+    /// <summary>Makes now the own copies of their looks that the body and the button parts would
+    /// make when a queue change reaches them, so a turn's end restores the draw order without allocating.</summary>
+    private void PrepareQueueCopies()
+    {
+        renderer?.PrepareOwnCopy();
+        GetComponentsInChildren(buttonMeshes);
+        foreach (var bm in buttonMeshes) bm.GetComponent<MeshRenderer>()?.PrepareOwnCopy();
+    }
+
     public bool IsFamily(int familyNumberToCompare) => familyNumberToCompare == familyNumber;
     public bool GetIsFamily() => isFamily;
     public bool IsCenterAverage() => centerAverage;
