@@ -96,6 +96,7 @@ public sealed partial class CubeManager : Component
             basicColorFamly = m.Color.ToColor32();
             lighterFamilyColor = Lighter(basicColorFamly, 33);
         }
+        PrepareLineDestruction();
     }
 
     private static Color32 Lighter(Color32 c, int add)
