@@ -47,6 +47,7 @@ public sealed class RoutineRunner
     private readonly World _world;
     private readonly List<Routine> _routines = new();
     private readonly List<Routine> _pass = new();
+    private int _roomGeneration = -1, _room;
 
     internal RoutineRunner(World world) => _world = world;
 
@@ -63,14 +64,50 @@ public sealed class RoutineRunner
     }
 
     /// <summary>Starts a routine; it runs at once up to its first wait.</summary>
-    public Routine Start(Component? owner, IEnumerator body)
+    public Routine Start(Component? owner, IEnumerator body) => Run(new Routine(owner, body));
+
+    /// <summary>Makes a routine of a body that can be reset without starting it; <see cref="Start(Routine)"/>
+    /// starts it, and starts it again once it is done, as if it were made at that moment. Work
+    /// that comes back while play runs then allocates only when it is prepared.</summary>
+    public Routine Prepare(Component? owner, IEnumerator body) => new(owner, body) { IsDone = true };
+
+    /// <summary>Starts a prepared routine that is done, from the beginning of its body.</summary>
+    public Routine Start(Routine r)
     {
-        var r = new Routine(owner, body);
+        if (!r.IsDone) throw new InvalidOperationException("the routine is running already");
+        r.Body.Reset();
+        r.IsDone = false;
+        r.AtEndOfFrame = false;
+        // A routine done in this pass is still listed until the pass ends.
+        return _routines.Contains(r) ? Resumed(r) : Run(r);
+    }
+
+    private Routine Run(Routine r)
+    {
         _routines.Add(r);
         // The pass's copy grows with the routines, in the frame that starts one.
         if (_pass.Capacity < _routines.Capacity) _pass.Capacity = _routines.Capacity;
+        return Resumed(r);
+    }
+
+    private Routine Resumed(Routine r)
+    {
         Resume(r);
         return r;
+    }
+
+    /// <summary>Makes room now for <paramref name="more"/> routines to run at once later in this
+    /// level, on top of the room earlier calls in the level made, as <see cref="TweenEngine.MakeRoom"/>.</summary>
+    public void MakeRoom(int more)
+    {
+        if (_roomGeneration != _world.Scenes.LoadGeneration)
+        {
+            _roomGeneration = _world.Scenes.LoadGeneration;
+            _room = _routines.Count;
+        }
+        _room += more;
+        if (_routines.Capacity >= _room) return;
+        _routines.Capacity = _pass.Capacity = _room;
     }
 
     /// <summary>Stops every routine owned by a component on <paramref name="root"/> or under it.</summary>

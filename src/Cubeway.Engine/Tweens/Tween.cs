@@ -22,6 +22,9 @@ public abstract class Tween
     /// <summary>Sets the value for the eased progress (1 at the end).</summary>
     protected abstract void Apply(float eased);
 
+    /// <summary>Takes what it animates, when it is started (a prepared tween, each time).</summary>
+    private protected virtual void Started() { }
+
     /// <summary>The object whose destruction drops the tween (without its completion).</summary>
     public GameObject? Owner { get; }
     public float Duration { get; }
@@ -40,12 +43,13 @@ public abstract class Tween
     /// <summary>Started and not yet ended or dropped.</summary>
     public bool IsRunning => !Finished;
 
-    /// <summary>Back to as it was made, to be started again.</summary>
+    /// <summary>Back to as it was made, to be started again: it takes what it animates anew.</summary>
     internal void Rewind()
     {
         Elapsed = 0;
         Begun = false;
         Finished = false;
+        Started();
     }
 
     public Tween SetDelay(float seconds) { Delay = MathF.Max(0f, seconds); return this; }

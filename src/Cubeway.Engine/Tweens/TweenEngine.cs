@@ -13,6 +13,7 @@ public sealed class TweenEngine
     private readonly List<Tween> _pass = new();
     private readonly List<Tween> _ended = new();
     private long _order;
+    private int _roomGeneration = -1, _room;
 
     internal TweenEngine(World world) => _world = world;
 
@@ -27,7 +28,14 @@ public sealed class TweenEngine
     /// starts it, and starts it again once it has ended, as if it were made at that moment. Work
     /// that repeats in the middle of moves then allocates only the first time.</summary>
     public Tween Prepare(GameObject? owner, float duration, Action begin, Action<float> apply) =>
-        new CallbackTween(owner, duration, begin, apply) { Finished = true };
+        Prepared(new CallbackTween(owner, duration, begin, apply));
+
+    /// <summary>A tween of one of the kinds that keep their own values, made without starting it.</summary>
+    internal static T Prepared<T>(T t) where T : Tween
+    {
+        t.Finished = true;
+        return t;
+    }
 
     /// <summary>Starts a prepared tween that is not running, as if it were made now.</summary>
     public void Start(Tween t)
@@ -51,6 +59,21 @@ public sealed class TweenEngine
             _ended.Capacity = _tweens.Capacity;
         }
         return t;
+    }
+
+    /// <summary>Makes room now for <paramref name="more"/> tweens to run at once later in this level,
+    /// on top of the room earlier calls in the level made: work prepared ahead (a deletion pass)
+    /// then starts without growing the lists.</summary>
+    public void MakeRoom(int more)
+    {
+        if (_roomGeneration != _world.Scenes.LoadGeneration)
+        {
+            _roomGeneration = _world.Scenes.LoadGeneration;
+            _room = _tweens.Count;
+        }
+        _room += more;
+        if (_tweens.Capacity >= _room) return;
+        _tweens.Capacity = _pass.Capacity = _ended.Capacity = _room;
     }
 
     /// <summary>A timer: a float tween whose value nothing reads.</summary>

@@ -37,6 +37,22 @@ public static class TweenExtensions
     public static Tween TweenAlpha(this MeshRenderer r, float to, float seconds) =>
         r.World.Tweens.Add(new RendererAlphaTween(r, to, seconds));
 
+    /// <summary>As <see cref="TweenAlpha(Material, GameObject, float, float)"/>, made without starting it:
+    /// <see cref="TweenEngine.Start"/> starts it, again each time it has ended.</summary>
+    public static Tween PrepareAlpha(this Material m, GameObject owner, float to, float seconds) =>
+        TweenEngine.Prepared(new AlphaTween(owner, m, to, seconds));
+
+    /// <summary>The alpha of the main colour of the renderer's own material as it is each time the
+    /// tween is started, made without starting it: as <see cref="TweenAlpha(Material, GameObject, float, float)"/>
+    /// made on that material then.</summary>
+    public static Tween PrepareAlpha(this MeshRenderer r, float to, float seconds) =>
+        TweenEngine.Prepared(new StartedAlphaTween(r, to, seconds));
+
+    /// <summary>A colour property of the renderer's own material as it is each time the tween is
+    /// started, made without starting it: as <see cref="TweenColor"/> made on that material then.</summary>
+    public static Tween PrepareColor(this MeshRenderer r, string property, Color to, float seconds) =>
+        TweenEngine.Prepared(new StartedColorTween(r, property, to, seconds));
+
     private sealed class PositionTween(Transform t, Vector3 to, float seconds) : Tween(t.GameObject, seconds)
     {
         private Vector3 _from;
@@ -97,6 +113,28 @@ public static class TweenExtensions
         private float _from;
         protected override void Begin() => _from = m.Color.A;
         protected override void Apply(float e) => m.Color = m.Color.WithAlpha(e >= 1f ? to : _from + (to - _from) * e);
+    }
+
+    private sealed class StartedColorTween(MeshRenderer r, string property, Color to, float seconds) : Tween(r.GameObject, seconds)
+    {
+        private Material? _m;
+        private Color _from;
+        private protected override void Started() => _m = r.Material;
+        protected override void Begin() => _from = _m?.GetColor(property) ?? default;
+        protected override void Apply(float e) => _m?.SetColor(property, e >= 1f ? to : Color.Lerp(_from, to, e));
+    }
+
+    private sealed class StartedAlphaTween(MeshRenderer r, float to, float seconds) : Tween(r.GameObject, seconds)
+    {
+        private Material? _m;
+        private float _from;
+        private protected override void Started() => _m = r.Material;
+        protected override void Begin() => _from = _m?.Color.A ?? 0f;
+
+        protected override void Apply(float e)
+        {
+            if (_m is not null) _m.Color = _m.Color.WithAlpha(e >= 1f ? to : _from + (to - _from) * e);
+        }
     }
 
     private sealed class RendererAlphaTween(MeshRenderer r, float to, float seconds) : Tween(r.GameObject, seconds)

@@ -53,101 +53,161 @@ public sealed partial class CubeManager
 }
 
 // Line destruction: when every line end of the level is joined, the lined block flashes and fades.
-// A lined block makes what its pass will need when it is built (the copies of the looks its parts
-// fade in, the look its body leaves in, the lists), so the frames of a pass allocate only its
-// routines and tweens.
+// A lined block makes its pass when it is built (the routine, the fades held back by their delays,
+// the copies of the looks its parts fade in and the look its body leaves in), and makes the copies
+// again when it comes back into play, so the frames of a pass allocate nothing.
 public sealed partial class CubeManager
 {
     private static readonly Color LinePink = new(1f, 0.8862745f, 0.8862745f, 1f);
-    private readonly List<MeshRenderer> _lineRenderers = new(), _extenderRenderers = new(), _partsFound = new();
-    private readonly List<Material> _fadingParts = new();
-    private Material? _linesLeavingCopy;
+    private LineDestruction? _lineDestruction;
 
-    /// <summary>Makes the copies of the looks a deletion pass of this block will take; again after
-    /// the block comes back into play, since the pass before took them.</summary>
+    /// <summary>Makes the pass of this block if it has lines, or the copies of the looks it takes.</summary>
     private void PrepareLineDestruction()
     {
         if (lineMeshes.Count == 0) return;
-        GetComponentsInChildren(_partsFound);
-        foreach (var r in _partsFound) r.PrepareOwnCopy();
-        _lineRenderers.Capacity = Math.Max(_lineRenderers.Capacity, lineMeshes.Count);
-        _extenderRenderers.Capacity = Math.Max(_extenderRenderers.Capacity, extenders.Count);
-        _fadingParts.Capacity = Math.Max(_fadingParts.Capacity, _partsFound.Count);
-        if (renderer is not null) _linesLeavingCopy ??= transparentMaterial?.Clone();
+        _lineDestruction ??= new LineDestruction(this);
+        _lineDestruction.PrepareCopies();
     }
 
     /// <summary>Starts the line destruction and returns at once.</summary>
-    public void DestroyLine() => StartRoutine(IEDestroyLine()).BindToLevel(World.Scenes.LoadGeneration);
-
-    private IEnumerator IEDestroyLine()
+    public void DestroyLine()
     {
-        toDestroy = true;
-        SwitchOffColliders();
-        yield return WaitForEndOfFrame.Instance;
-
-        RenderersOf(lineMeshes, _lineRenderers);
-        RenderersOf(extenders, _extenderRenderers);
-        if (buttonFadeMaterial is not null)
-        {
-            foreach (var r in _lineRenderers) r.Material = buttonFadeMaterial;
-            foreach (var r in _extenderRenderers) r.Material = buttonFadeMaterial;
-        }
-
-        // With reduced motion the block neither glows to white nor do its lines flash white (a
-        // flash can hurt photosensitive players); the timeline stays the same.
-        bool calm = World.FindObjectOfType<GameSettings>() is { ReducedMotion: true };
-        if (!calm) renderer?.Material?.TweenColor(renderer.GameObject, "_EmissionColor", Color.White, 1f);
-        foreach (var r in _lineRenderers)
-            r.Material?.TweenColor(r.GameObject, Material.MainColor, LinePink, 0.3f);
-        foreach (var r in _extenderRenderers)
-            r.Material?.TweenColor(r.GameObject, Material.MainColor, LinePink, 0.3f);
-        foreach (var r in _lineRenderers)
-        {
-            if (!calm) r.Material?.TweenColor(r.GameObject, Material.MainColor, Color.White, 0.05f).SetDelay(1f);
-            r.Material?.TweenAlpha(r.GameObject, 0f, 0f).SetDelay(1.05f);
-        }
-        foreach (var r in _extenderRenderers)
-            if (r.Enabled) r.Material?.TweenAlpha(r.GameObject, 0f, 0f).SetDelay(1f);
-
-        // The fade after the flash is made now too, held back by its delay, so the second of the
-        // flash and the fade allocate nothing: the parts' copies of their looks (the body's too,
-        // though it leaves in another look at once), and the body's copy of the look it leaves in.
-        _fadingParts.Clear();
-        GetComponentsInChildren(_partsFound);
-        foreach (var r in _partsFound)
-        {
-            if (r.GetComponent<Extender>() is not null || r.GetComponent<LineMesh>() is not null) continue;
-            if (r.Material is not { } m) continue;
-            _fadingParts.Add(m);
-            m.TweenAlpha(r.GameObject, 0f, 0.15f).SetDelay(LinesFlashTime);
-        }
-        var leavingCopy = renderer is null ? null : LeavingCopyForLines();
-        if (leavingCopy is not null)
-        {
-            if (!calm) leavingCopy.SetColor("_EmissionColor", Color.White);
-            leavingCopy.TweenAlpha(renderer!.GameObject, 0f, 0.4f).SetDelay(LinesFlashTime);
-        }
-        yield return UntilLinesFlashed;
-
-        if (transparentShader is not null)
-            foreach (var m in _fadingParts) m.Shader = transparentShader;
-        if (leavingCopy is not null) renderer!.UseMaterial(transparentMaterial!, leavingCopy);
-        if (arcBall is not null) arcBall.averagePosition = arcBall.CalculateAveragePosition();
+        _lineDestruction ??= new LineDestruction(this);
+        _lineDestruction.Start();
     }
 
-    /// <summary>The copy of the transparent look the body leaves in, as a fresh copy of it would be.</summary>
-    private Material? LeavingCopyForLines()
+    /// <summary>The pass of one lined block, as a routine that runs again after the block comes back:
+    /// it leaves play at once, its lines go pink and flash white at the end of the frame, and after
+    /// the flash every part fades, the body in a copy of the transparent look.</summary>
+    private sealed class LineDestruction : IEnumerator
     {
-        if (transparentMaterial is null) return null;
-        if (_linesLeavingCopy is null) return transparentMaterial.Clone();
-        _linesLeavingCopy.CopyFrom(transparentMaterial);
-        return _linesLeavingCopy;
-    }
+        private readonly CubeManager _block;
+        private readonly Routine _routine;
+        private readonly List<MeshRenderer> _lines = new(), _extensions = new(), _parts = new();
+        private readonly List<(Tween Pink, Tween White, Tween Gone)> _lineFades = new();
+        private readonly List<(Tween Pink, Tween Gone)> _extensionFades = new();
+        private readonly List<Tween> _partFades = new();
+        private readonly List<Material> _fading = new();
+        private readonly Tween? _glow, _leavingFade;
+        private readonly Material? _leavingCopy;
+        private int _step;
 
-    private static void RenderersOf<T>(List<T> parts, List<MeshRenderer> into) where T : Component
-    {
-        into.Clear();
-        foreach (var p in parts)
-            if (p.GetComponent<MeshRenderer>() is { } r) into.Add(r);
+        public LineDestruction(CubeManager block)
+        {
+            _block = block;
+            _routine = block.World.Routines.Prepare(block, this);
+            RenderersOf(block.lineMeshes, _lines);
+            RenderersOf(block.extenders, _extensions);
+            foreach (var r in block.GetComponentsInChildren<MeshRenderer>())
+                if (r.GetComponent<Extender>() is null && r.GetComponent<LineMesh>() is null) _parts.Add(r);
+            foreach (var r in _lines)
+                _lineFades.Add((r.PrepareColor(Material.MainColor, LinePink, 0.3f),
+                    r.PrepareColor(Material.MainColor, Color.White, 0.05f).SetDelay(1f),
+                    r.PrepareAlpha(0f, 0f).SetDelay(1.05f)));
+            foreach (var r in _extensions)
+                _extensionFades.Add((r.PrepareColor(Material.MainColor, LinePink, 0.3f), r.PrepareAlpha(0f, 0f).SetDelay(1f)));
+            foreach (var r in _parts) _partFades.Add(r.PrepareAlpha(0f, 0.15f).SetDelay(LinesFlashTime));
+            _fading.Capacity = _parts.Count;
+            if (block.renderer is { } body)
+            {
+                _glow = body.PrepareColor("_EmissionColor", Color.White, 1f);
+                _leavingCopy = block.transparentMaterial?.Clone();
+                _leavingFade = _leavingCopy?.PrepareAlpha(body.GameObject, 0f, 0.4f).SetDelay(LinesFlashTime);
+            }
+            // The level's passes run at once: each lined block makes room for its own.
+            block.World.Tweens.MakeRoom(_lineFades.Count * 3 + _extensionFades.Count * 2 + _partFades.Count + 2);
+            block.World.Routines.MakeRoom(1);
+        }
+
+        /// <summary>Makes now the copies of the looks the pass takes when it starts its fades.</summary>
+        public void PrepareCopies()
+        {
+            foreach (var r in _lines) r.PrepareOwnCopy();
+            foreach (var r in _extensions) r.PrepareOwnCopy();
+            foreach (var r in _parts) r.PrepareOwnCopy();
+        }
+
+        public void Start() => _block.World.Routines.Start(_routine.BindToLevel(_block.World.Scenes.LoadGeneration));
+
+        public object? Current { get; private set; }
+
+        public void Reset() => _step = 0;
+
+        public bool MoveNext()
+        {
+            switch (_step++)
+            {
+                case 0:
+                    _block.toDestroy = true;
+                    _block.SwitchOffColliders();
+                    Current = WaitForEndOfFrame.Instance;
+                    return true;
+                case 1:
+                    StartFades();
+                    Current = UntilLinesFlashed;
+                    return true;
+                case 2:
+                    EndFlash();
+                    break;
+            }
+            Current = null;
+            return false;
+        }
+
+        private void StartFades()
+        {
+            var tweens = _block.World.Tweens;
+            if (_block.buttonFadeMaterial is { } fade)
+            {
+                foreach (var r in _lines) r.Material = fade;
+                foreach (var r in _extensions) r.Material = fade;
+            }
+            // With reduced motion the block neither glows to white nor do its lines flash white (a
+            // flash can hurt photosensitive players); the timeline stays the same.
+            bool calm = _block.World.FindObjectOfType<GameSettings>() is { ReducedMotion: true };
+            // Each fade takes the copy its renderer has now; the copies are taken here, as the fades start.
+            if (!calm && _glow is not null && _block.renderer?.Material is not null) tweens.Start(_glow);
+            for (int i = 0; i < _lines.Count; i++)
+                if (_lines[i].Material is not null) tweens.Start(_lineFades[i].Pink);
+            for (int i = 0; i < _extensions.Count; i++)
+                if (_extensions[i].Material is not null) tweens.Start(_extensionFades[i].Pink);
+            for (int i = 0; i < _lines.Count; i++)
+            {
+                if (_lines[i].Material is null) continue;
+                if (!calm) tweens.Start(_lineFades[i].White);
+                tweens.Start(_lineFades[i].Gone);
+            }
+            for (int i = 0; i < _extensions.Count; i++)
+                if (_extensions[i].Enabled && _extensions[i].Material is not null) tweens.Start(_extensionFades[i].Gone);
+
+            // The fade after the flash starts now too, held back by its delay: the parts' copies of
+            // their looks (the body's too, though it leaves in another look at once), and the body's
+            // copy of the look it leaves in.
+            _fading.Clear();
+            for (int i = 0; i < _parts.Count; i++)
+            {
+                if (_parts[i].Material is not { } m) continue;
+                _fading.Add(m);
+                tweens.Start(_partFades[i]);
+            }
+            if (_leavingCopy is null || _block.transparentMaterial is not { } transparent) return;
+            _leavingCopy.CopyFrom(transparent);
+            if (!calm) _leavingCopy.SetColor("_EmissionColor", Color.White);
+            tweens.Start(_leavingFade!);
+        }
+
+        private void EndFlash()
+        {
+            if (_block.transparentShader is { } shader)
+                foreach (var m in _fading) m.Shader = shader;
+            if (_leavingCopy is not null && _block.transparentMaterial is { } transparent) _block.renderer!.UseMaterial(transparent, _leavingCopy);
+            if (_block.arcBall is { } arcBall) arcBall.averagePosition = arcBall.CalculateAveragePosition();
+        }
+
+        private static void RenderersOf<T>(List<T> parts, List<MeshRenderer> into) where T : Component
+        {
+            foreach (var p in parts)
+                if (p.GetComponent<MeshRenderer>() is { } r) into.Add(r);
+        }
     }
 }

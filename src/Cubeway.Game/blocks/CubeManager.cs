@@ -97,6 +97,8 @@ public sealed partial class CubeManager : Component
             lighterFamilyColor = Lighter(basicColorFamly, 33);
         }
         PrepareLineDestruction();
+        // Asked once now, so the world's list of masks is made while the level is built, not at a first turn's end.
+        World.CollectComponents(_masksFound);
     }
 
     private static Color32 Lighter(Color32 c, int add)

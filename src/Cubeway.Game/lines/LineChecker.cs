@@ -12,8 +12,9 @@ public sealed class LineChecker : Component
     public int meshLayer = Layers.MeshesMask;
     public int layerWalls = Layers.WallsMask;
     public int layerMeshAndWalls;
-    // Kept for the next probe: the line check asks these after every move.
-    private readonly List<RaycastHit> _hits = new();
+    // Kept for the next probe: the line check asks these after every move. Made with room for
+    // what a probe of one unit meets among cells that do not overlap, so a first check does not grow it.
+    private readonly List<RaycastHit> _hits = new(4);
 
     protected override void Awake() => layerMeshAndWalls = meshLayer | layerWalls;
 

@@ -16,9 +16,10 @@ public sealed class LineControler : Component
     public LineChecker[] lineCheckers = Array.Empty<LineChecker>();
     public int meshLayer = Layers.MeshesMask, layerWalls = Layers.WallsMask;
     public int layerMeshAndWalls;
-    // Kept for the next probe, and the extension pieces' renderers of each end found once: the
-    // pieces sit under their probes for the life of the level, and every turn asks for them.
-    private readonly List<RaycastHit> _hits = new();
+    // Kept for the next probe (with room for what a short probe meets among cells that do not
+    // overlap), and the extension pieces' renderers of each end found once: the pieces sit under
+    // their probes for the life of the level, and every turn asks for them.
+    private readonly List<RaycastHit> _hits = new(4);
     private MeshRenderer?[][]? _extensions;
     private const float ShrinkTime = 0.06f;
     private ShrinkTween[]? _shrinks;

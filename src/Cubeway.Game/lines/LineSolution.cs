@@ -23,7 +23,14 @@ public sealed class LineSolution : Component
     /// <summary>Raised once when the level is won (before the level flow takes over).</summary>
     public event Action? LevelWon;
 
-    protected override void Awake() => levelManager = World.FindObjectOfType<LevelManager>();
+    // The pass is made once and run again in every level that deletes its lines.
+    private Routine? _deletion;
+
+    protected override void Awake()
+    {
+        levelManager = World.FindObjectOfType<LevelManager>();
+        _deletion = World.Routines.Prepare(this, new DeletionPass(this));
+    }
 
     public void AssignCheckers()
     {
@@ -34,6 +41,7 @@ public sealed class LineSolution : Component
         won = false;
         moves = World.FindObjectOfType<MoveOwner>();
         lineCheckers = World.FindObjectsOfType<LineChecker>().ToArray();
+        if (lineCheckers.Length > 0) World.Routines.MakeRoom(1);
         foreach (var probe in lineCheckers)
         {
             var block = probe.GetComponentInParent<CubeManager>();
@@ -56,7 +64,7 @@ public sealed class LineSolution : Component
             if (lineCheckers.All(static p => p.isActive && p.IsConnected()))
             {
                 passRunning = true;
-                StartRoutine(DeleteConnected()).BindToLevel(World.Scenes.LoadGeneration);
+                World.Routines.Start(_deletion!.BindToLevel(World.Scenes.LoadGeneration));
                 return;
             }
         }
@@ -66,16 +74,37 @@ public sealed class LineSolution : Component
     // Waits are kept: a routine's resume should allocate nothing while play runs.
     private static readonly WaitForSeconds UntilLinesGo = new(0.07f), UntilLinesGone = new(1.35f);
 
-    private IEnumerator DeleteConnected()
+    /// <summary>The sound, then every lined block's destruction, then the win test once they are gone.</summary>
+    private sealed class DeletionPass(LineSolution referee) : IEnumerator
     {
-        World.Platform.Audio.PlayGroup(Sounds.SymbolsCompleted);
-        yield return UntilLinesGo;
-        foreach (var go in cubeWithLines)
-            go.GetComponent<CubeManager>()?.DestroyLine();
-        yield return UntilLinesGone;
-        allDeleted = true;
-        passRunning = false;
-        CheckIfLevelFinished();
+        private int _step;
+
+        public object? Current { get; private set; }
+
+        public void Reset() => _step = 0;
+
+        public bool MoveNext()
+        {
+            switch (_step++)
+            {
+                case 0:
+                    referee.World.Platform.Audio.PlayGroup(Sounds.SymbolsCompleted);
+                    Current = UntilLinesGo;
+                    return true;
+                case 1:
+                    foreach (var go in referee.cubeWithLines)
+                        go.GetComponent<CubeManager>()?.DestroyLine();
+                    Current = UntilLinesGone;
+                    return true;
+                case 2:
+                    referee.allDeleted = true;
+                    referee.passRunning = false;
+                    referee.CheckIfLevelFinished();
+                    break;
+            }
+            Current = null;
+            return false;
+        }
     }
 
     private void CheckIfLevelFinished()
