@@ -49,12 +49,25 @@ public sealed class MeshRenderer : Component
         _instance = ownCopy;
     }
 
-    /// <summary>Makes now the copy that reading <see cref="Material"/> would make later, while this
-    /// renderer wears a shared material, so that moment allocates nothing. The copy takes the
-    /// shared material's values only when it is taken, so it is the same as one made then.</summary>
+    /// <summary>Makes now the copy this renderer takes the next time it must make one of its own
+    /// (reading <see cref="Material"/> while it wears a shared material, also after its material is
+    /// assigned again), so that moment allocates nothing. The copy takes the shared material's values
+    /// only when it is taken, so it is the same as one made then. One copy waits at most.</summary>
     public void PrepareOwnCopy()
     {
-        if (_instance is null && _shared is not null) _spare ??= _shared.Clone();
+        if ((_shared ?? _instance) is { } like) _spare ??= like.Clone();
+    }
+
+    /// <summary>This renderer's own copy of its material, as <see cref="Material"/>; when it has none
+    /// yet, <paramref name="spare"/> (a copy kept for the moment) becomes it, taking the shared material's values.</summary>
+    public Material? OwnCopy(Material spare)
+    {
+        if (_instance is null && _shared is not null)
+        {
+            spare.CopyFrom(_shared);
+            _instance = spare;
+        }
+        return _instance;
     }
 
     private Material TakeCopyOf(Material shared)

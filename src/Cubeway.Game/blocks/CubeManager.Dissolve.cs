@@ -61,12 +61,10 @@ public sealed partial class CubeManager
     private static readonly Color LinePink = new(1f, 0.8862745f, 0.8862745f, 1f);
     private LineDestruction? _lineDestruction;
 
-    /// <summary>Makes the pass of this block if it has lines, or the copies of the looks it takes.</summary>
+    /// <summary>Makes the pass of this block if it has lines.</summary>
     private void PrepareLineDestruction()
     {
-        if (lineMeshes.Count == 0) return;
-        _lineDestruction ??= new LineDestruction(this);
-        _lineDestruction.PrepareCopies();
+        if (lineMeshes.Count > 0) _lineDestruction ??= new LineDestruction(this);
     }
 
     /// <summary>Starts the line destruction and returns at once.</summary>
@@ -88,6 +86,10 @@ public sealed partial class CubeManager
         private readonly List<(Tween Pink, Tween Gone)> _extensionFades = new();
         private readonly List<Tween> _partFades = new();
         private readonly List<Material> _fading = new();
+        // The copies of their looks the renderers take when the pass starts, unless they have their own.
+        private readonly List<Material?> _lineCopies = new(), _extensionCopies = new(), _partCopies = new();
+        private readonly Material?[] _partLooks;
+        private readonly int _body;
         private readonly Tween? _glow, _leavingFade;
         private readonly Material? _leavingCopy;
         private int _step;
@@ -108,6 +110,14 @@ public sealed partial class CubeManager
                 _extensionFades.Add((r.PrepareColor(Material.MainColor, LinePink, 0.3f), r.PrepareAlpha(0f, 0f).SetDelay(1f)));
             foreach (var r in _parts) _partFades.Add(r.PrepareAlpha(0f, 0.15f).SetDelay(LinesFlashTime));
             _fading.Capacity = _parts.Count;
+            // The pass switches off the colliders under the block, the click helper each button makes
+            // when it starts (after this block) among them.
+            block.boxColliders.Capacity = Math.Max(block.boxColliders.Capacity, block.boxColliders.Count + block.buttons.Count);
+            foreach (var r in _lines) _lineCopies.Add((block.buttonFadeMaterial ?? r.SharedMaterial)?.Clone());
+            foreach (var r in _extensions) _extensionCopies.Add((block.buttonFadeMaterial ?? r.SharedMaterial)?.Clone());
+            foreach (var r in _parts) _partCopies.Add(r.SharedMaterial?.Clone());
+            _partLooks = new Material?[_parts.Count];
+            _body = block.renderer is null ? -1 : _parts.IndexOf(block.renderer);
             if (block.renderer is { } body)
             {
                 _glow = body.PrepareColor("_EmissionColor", Color.White, 1f);
@@ -117,14 +127,6 @@ public sealed partial class CubeManager
             // The level's passes run at once: each lined block makes room for its own.
             block.World.Tweens.MakeRoom(_lineFades.Count * 3 + _extensionFades.Count * 2 + _partFades.Count + 2);
             block.World.Routines.MakeRoom(1);
-        }
-
-        /// <summary>Makes now the copies of the looks the pass takes when it starts its fades.</summary>
-        public void PrepareCopies()
-        {
-            foreach (var r in _lines) r.PrepareOwnCopy();
-            foreach (var r in _extensions) r.PrepareOwnCopy();
-            foreach (var r in _parts) r.PrepareOwnCopy();
         }
 
         public void Start() => _block.World.Routines.Start(_routine.BindToLevel(_block.World.Scenes.LoadGeneration));
@@ -157,28 +159,28 @@ public sealed partial class CubeManager
         private void StartFades()
         {
             var tweens = _block.World.Tweens;
-            if (_block.buttonFadeMaterial is { } fade)
-            {
-                foreach (var r in _lines) r.Material = fade;
-                foreach (var r in _extensions) r.Material = fade;
-            }
+            // Each fade takes the copy its renderer has when it starts: the copies are taken here first.
+            for (int i = 0; i < _parts.Count; i++) _partLooks[i] = CopyOf(_parts[i], _partCopies[i]);
+            var fade = _block.buttonFadeMaterial;
+            for (int i = 0; i < _lines.Count; i++) LookOfLines(_lines[i], fade, _lineCopies[i]);
+            for (int i = 0; i < _extensions.Count; i++) LookOfLines(_extensions[i], fade, _extensionCopies[i]);
+
             // With reduced motion the block neither glows to white nor do its lines flash white (a
             // flash can hurt photosensitive players); the timeline stays the same.
             bool calm = _block.World.FindObjectOfType<GameSettings>() is { ReducedMotion: true };
-            // Each fade takes the copy its renderer has now; the copies are taken here, as the fades start.
-            if (!calm && _glow is not null && _block.renderer?.Material is not null) tweens.Start(_glow);
+            if (!calm && _glow is not null && _body >= 0 && _partLooks[_body] is not null) tweens.Start(_glow);
             for (int i = 0; i < _lines.Count; i++)
-                if (_lines[i].Material is not null) tweens.Start(_lineFades[i].Pink);
+                if (_lines[i].SharedMaterial is not null) tweens.Start(_lineFades[i].Pink);
             for (int i = 0; i < _extensions.Count; i++)
-                if (_extensions[i].Material is not null) tweens.Start(_extensionFades[i].Pink);
+                if (_extensions[i].SharedMaterial is not null) tweens.Start(_extensionFades[i].Pink);
             for (int i = 0; i < _lines.Count; i++)
             {
-                if (_lines[i].Material is null) continue;
+                if (_lines[i].SharedMaterial is null) continue;
                 if (!calm) tweens.Start(_lineFades[i].White);
                 tweens.Start(_lineFades[i].Gone);
             }
             for (int i = 0; i < _extensions.Count; i++)
-                if (_extensions[i].Enabled && _extensions[i].Material is not null) tweens.Start(_extensionFades[i].Gone);
+                if (_extensions[i].Enabled && _extensions[i].SharedMaterial is not null) tweens.Start(_extensionFades[i].Gone);
 
             // The fade after the flash starts now too, held back by its delay: the parts' copies of
             // their looks (the body's too, though it leaves in another look at once), and the body's
@@ -186,7 +188,7 @@ public sealed partial class CubeManager
             _fading.Clear();
             for (int i = 0; i < _parts.Count; i++)
             {
-                if (_parts[i].Material is not { } m) continue;
+                if (_partLooks[i] is not { } m) continue;
                 _fading.Add(m);
                 tweens.Start(_partFades[i]);
             }
@@ -195,6 +197,16 @@ public sealed partial class CubeManager
             if (!calm) _leavingCopy.SetColor("_EmissionColor", Color.White);
             tweens.Start(_leavingFade!);
         }
+
+        /// <summary>A line piece fades in its own copy of the fading look.</summary>
+        private static void LookOfLines(MeshRenderer r, Material? fade, Material? copy)
+        {
+            if (fade is not null) r.Material = fade;
+            CopyOf(r, copy);
+        }
+
+        /// <summary>The renderer's own copy of its look; the kept copy becomes it when it has none.</summary>
+        private static Material? CopyOf(MeshRenderer r, Material? copy) => copy is null ? r.Material : r.OwnCopy(copy);
 
         private void EndFlash()
         {

@@ -41,7 +41,6 @@ public sealed partial class CubeManager
             r.SharedMaterial = material;
             r.Enabled = enabled;
         }
-        PrepareLineDestruction();
     }
 
     /// <summary>Takes the block out of play at once, as a finished fly-off leaves it: marked leaving,
