@@ -21,6 +21,9 @@ public sealed partial class CubeManager
         foreach (var r in GetComponentsInChildren<MeshRenderer>())
         {
             if (r.GetComponent<Mesh_Manager>() is not null || r.Material is null) continue;
+            // A family's members press the tapped button one after another, and a press puts its
+            // shared look back: the fade then takes a copy made now, with that look's values.
+            r.PrepareOwnCopy();
             parts.Add(r);
             r.TweenAlpha(0f, PartsFadeTime).SetDelay(PartsFadeAfter);
         }

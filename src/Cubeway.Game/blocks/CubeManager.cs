@@ -97,8 +97,10 @@ public sealed partial class CubeManager : Component
             lighterFamilyColor = Lighter(basicColorFamly, 33);
         }
         PrepareLineDestruction();
-        // Asked once now, so the world's list of masks is made while the level is built, not at a first turn's end.
+        // Asked once now, so the world's lists of masks and line symbols are made while the level is
+        // built, not at a first turn's end or halfway check.
         World.CollectComponents(_masksFound);
+        World.CollectComponents(_linesFound);
     }
 
     private static Color32 Lighter(Color32 c, int add)

@@ -37,7 +37,10 @@ public sealed class EndingCard : Component, IViewOnly
     {
         _shown = on;
         if (on && detail is not null && _flow is not null) detail.Text = Cleared(_flow.howManyLevels);
-        foreach (var t in new[] { title, detail, farewell }) t?.GameObject.SetActive(on);
+        // Each in turn: the cover clears frames after a level opens, and that frame need not allocate.
+        title?.GameObject.SetActive(on);
+        detail?.GameObject.SetActive(on);
+        farewell?.GameObject.SetActive(on);
     }
 
     public static string Cleared(int levels) => levels == 1
