@@ -128,4 +128,43 @@ public class RoutineTests
         Assert.Equal(expected, steps);
         Assert.Equal(0, world.Routines.Count);
     }
+
+    /// <summary>A body that a prepared routine can run again: it counts its steps from the start each time.</summary>
+    private sealed class TwoWaits(List<string> log) : IEnumerator
+    {
+        private int _step;
+        public object? Current => null;
+        public void Reset() => _step = 0;
+        public bool MoveNext()
+        {
+            log.Add("step " + _step);
+            return _step++ < 2;
+        }
+    }
+
+    /// <summary>A prepared routine does nothing until started; started, it runs at once to its first
+    /// wait; started again once done, it runs its body from the start; started while it runs, it is refused.</summary>
+    [Fact]
+    public void APreparedRoutineRunsItsBodyFromTheStartEachTimeItIsStarted()
+    {
+        var world = NewWorld();
+        var log = new List<string>();
+        var owner = world.CreateObject("o").AddComponent<Owner>();
+        var routine = world.Routines.Prepare(owner, new TwoWaits(log));
+        world.Run(2);
+        Assert.Empty(log);
+
+        world.Routines.Start(routine);
+        Assert.Equal(["step 0"], log);
+        Assert.Throws<InvalidOperationException>(() => world.Routines.Start(routine));
+        world.Run(3);
+        Assert.Equal(["step 0", "step 1", "step 2"], log);
+        Assert.True(routine.IsDone);
+
+        log.Clear();
+        world.Routines.Start(routine);
+        world.Run(3);
+        Assert.Equal(["step 0", "step 1", "step 2"], log);
+        Assert.Equal(0, world.Routines.Count);
+    }
 }
