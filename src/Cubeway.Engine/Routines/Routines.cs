@@ -47,7 +47,7 @@ public sealed class RoutineRunner
     private readonly World _world;
     private readonly List<Routine> _routines = new();
     private readonly List<Routine> _pass = new();
-    private int _roomGeneration = -1, _room;
+    private LevelRoom _room;
 
     internal RoutineRunner(World world) => _world = world;
 
@@ -100,14 +100,8 @@ public sealed class RoutineRunner
     /// level, on top of the room earlier calls in the level made, as <see cref="TweenEngine.MakeRoom"/>.</summary>
     public void MakeRoom(int more)
     {
-        if (_roomGeneration != _world.Scenes.LoadGeneration)
-        {
-            _roomGeneration = _world.Scenes.LoadGeneration;
-            _room = _routines.Count;
-        }
-        _room += more;
-        if (_routines.Capacity >= _room) return;
-        _routines.Capacity = _pass.Capacity = _room;
+        int room = _room.Add(_world.Scenes.LoadGeneration, _routines.Count, more);
+        if (_routines.Capacity < room) _routines.Capacity = _pass.Capacity = room;
     }
 
     /// <summary>Stops every routine owned by a component on <paramref name="root"/> or under it.</summary>

@@ -13,7 +13,7 @@ public sealed class TweenEngine
     private readonly List<Tween> _pass = new();
     private readonly List<Tween> _ended = new();
     private long _order;
-    private int _roomGeneration = -1, _room;
+    private LevelRoom _room;
 
     internal TweenEngine(World world) => _world = world;
 
@@ -66,14 +66,8 @@ public sealed class TweenEngine
     /// then starts without growing the lists.</summary>
     public void MakeRoom(int more)
     {
-        if (_roomGeneration != _world.Scenes.LoadGeneration)
-        {
-            _roomGeneration = _world.Scenes.LoadGeneration;
-            _room = _tweens.Count;
-        }
-        _room += more;
-        if (_tweens.Capacity >= _room) return;
-        _tweens.Capacity = _pass.Capacity = _ended.Capacity = _room;
+        int room = _room.Add(_world.Scenes.LoadGeneration, _tweens.Count, more);
+        if (_tweens.Capacity < room) _tweens.Capacity = _pass.Capacity = _ended.Capacity = room;
     }
 
     /// <summary>A timer: a float tween whose value nothing reads.</summary>
