@@ -22,9 +22,9 @@ public class AudioBenchmarks
     public void Setup()
     {
         var effects = SoundSet.MakeEffects();
-        _quiet = new DesktopAudio(new NothingOutput(), () => effects, () => new short[2], _ => { });
+        _quiet = new DesktopAudio(new NothingOutput(), () => effects, () => into => into.Clear(), _ => { });
         _quiet.Ready.Wait();
-        _device = new DesktopAudio(new RaylibAudioOutput(), () => effects, () => new short[2 * 4096],
+        _device = new DesktopAudio(new RaylibAudioOutput(), () => effects, () => into => into.Clear(),
             message => throw new InvalidOperationException(message + " (give ALSA a null device to run this)"));
         _device.Ready.Wait();
     }
@@ -45,8 +45,8 @@ public class AudioBenchmarks
     [Benchmark(Description = "make every sound group")]
     public int MakeEffects() => SoundSet.MakeEffects().Count;
 
-    [Benchmark(Description = "make the music loop (16-bit, as the game does)")]
-    public int MakeMusic() => MusicLoop.MakePcm16().Length;
+    [Benchmark(Description = "make the music's player (the game's music, ready to play)")]
+    public object MakeMusic() => new MusicLoop.Player();
 
     /// <summary>A device that takes everything and plays nothing.</summary>
     private sealed class NothingOutput : IAudioOutput
@@ -57,7 +57,7 @@ public class AudioBenchmarks
         public void Play(int effect, int voice) { }
         public bool IsPlaying(int effect, int voice) => false;
         public void SetEffectsVolume(float volume) { }
-        public void StartMusic(short[] stereoLoop) { }
+        public void StartMusic(MusicFill music) { }
         public void SetMusicVolume(float volume) { }
         public void SetMasterVolume(float volume) { }
         public void Dispose() { }

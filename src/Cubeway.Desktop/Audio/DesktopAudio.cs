@@ -25,10 +25,10 @@ public sealed class DesktopAudio : IAudio, IDisposable
     private float _soundVolume = 1f, _musicVolume = 1f;
 
     /// <param name="makeEffects">Makes every sound group's samples; run on the worker.</param>
-    /// <param name="makeMusic">Makes the music loop; run on the worker once the groups can play.</param>
+    /// <param name="makeMusic">Makes the music ready to play; run on the worker once the groups can play.</param>
     /// <param name="report">Told once when there is no device (the log and stderr).</param>
     /// <param name="note">Told once how long the sounds took to make (the log).</param>
-    public DesktopAudio(IAudioOutput output, Func<IReadOnlyDictionary<string, float[]>> makeEffects, Func<short[]> makeMusic,
+    public DesktopAudio(IAudioOutput output, Func<IReadOnlyDictionary<string, float[]>> makeEffects, Func<MusicFill> makeMusic,
         Action<string> report, Action<string>? note = null)
     {
         _output = output;
@@ -49,7 +49,7 @@ public sealed class DesktopAudio : IAudio, IDisposable
 
     /// <summary>The game's own sounds on raylib's device.</summary>
     public static DesktopAudio Start(Action<string> report, Action<string>? note) =>
-        new(new RaylibAudioOutput(), SoundSet.MakeEffects, MusicLoop.MakePcm16, report, note);
+        new(new RaylibAudioOutput(), SoundSet.MakeEffects, () => new MusicLoop.Player().Read, report, note);
 
     /// <summary>Done when the device is open and every sound loaded, or when there is no device.</summary>
     public Task Ready => _loading;
@@ -115,7 +115,7 @@ public sealed class DesktopAudio : IAudio, IDisposable
         if (_musicStarted) _output.SetMusicVolume(_music.Volume * _musicVolume);
     }
 
-    private void Load(Func<IReadOnlyDictionary<string, float[]>> makeEffects, Func<short[]> makeMusic,
+    private void Load(Func<IReadOnlyDictionary<string, float[]>> makeEffects, Func<MusicFill> makeMusic,
         Action<string> report, Action<string>? note)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();

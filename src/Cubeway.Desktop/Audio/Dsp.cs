@@ -209,6 +209,16 @@ public sealed class Reverb
         _damp = from._damp;
     }
 
+    /// <summary>Takes the state of a copy of this reverb (see <see cref="Copy"/>) into its own memory.</summary>
+    public void CopyFrom(Reverb from)
+    {
+        for (int i = 0; i < _combs.Length; i++) from._combs[i].CopyTo(_combs[i], 0);
+        from._combAt.CopyTo(_combAt, 0);
+        from._combLow.CopyTo(_combLow, 0);
+        for (int i = 0; i < _passes.Length; i++) from._passes[i].CopyTo(_passes[i], 0);
+        from._passAt.CopyTo(_passAt, 0);
+    }
+
     public float Process(float input)
     {
         float sum = 0f;

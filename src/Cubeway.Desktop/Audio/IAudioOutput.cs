@@ -1,5 +1,8 @@
 namespace Cubeway.Desktop.Audio;
 
+/// <summary>Fills the span with the music's next interleaved stereo 16-bit samples.</summary>
+public delegate void MusicFill(Span<short> into);
+
 /// <summary>The sound device as the game's audio uses it: effects loaded once with a few voices
 /// each (so one effect can sound several times at once), and one looping music stream.</summary>
 public interface IAudioOutput : IDisposable
@@ -12,9 +15,9 @@ public interface IAudioOutput : IDisposable
     bool IsPlaying(int effect, int voice);
     /// <summary>Loudness of every voice of every effect.</summary>
     void SetEffectsVolume(float volume);
-    /// <summary>Starts the interleaved stereo loop of 16-bit samples; it plays round and round
-    /// until disposed. The buffer is the output's from then on.</summary>
-    void StartMusic(short[] stereoLoop);
+    /// <summary>Starts the music: <paramref name="music"/> is asked for its next interleaved stereo
+    /// 16-bit samples, on the device's own thread, until the output is disposed.</summary>
+    void StartMusic(MusicFill music);
     void SetMusicVolume(float volume);
     /// <summary>Scales everything the device plays: 0 silences effects in flight and the music at once.</summary>
     void SetMasterVolume(float volume);

@@ -5,11 +5,11 @@ namespace Cubeway.Desktop.Audio;
 /// without a seam: every note's tail that passes the end is folded onto the start, and the echo
 /// and the room run over two turns of the loop and keep the second, so they are in their steady
 /// state at both ends.
-/// The loop is made a block at a time, never whole in floats: every block is added up from the
-/// notes sounding in it, in the same order whichever block it is, and run through the echo and
-/// the room in turn. The turn that is kept is played from the rooms' saved state once to find its
-/// peak and once more to write it, so the game holds only its 16-bit samples (5.6 MB, not
-/// 11.3 MB of floats beside them).</summary>
+/// The loop is made a block at a time: every block is added up from the notes sounding in it, in
+/// the same order whichever block it is, and run through the echo and the room in turn. The game
+/// never holds the loop: the kept turn is played once from the rooms' saved state to find its
+/// peak, and then made again block by block as it is heard, round and round (5.6 MB of 16-bit
+/// samples, or 11.3 MB of floats, the game does without).</summary>
 public static class MusicLoop
 {
     public const int Channels = 2;
@@ -52,24 +52,56 @@ public static class MusicLoop
         return loop;
     }
 
-    /// <summary>The loop as <see cref="Make"/> makes it, as rounded 16-bit samples, made without
-    /// holding it in floats.</summary>
-    public static short[] MakePcm16()
+    /// <summary>The loop as <see cref="Make"/> makes it, round and round, as rounded 16-bit
+    /// samples: each block is made as it is read, so the loop is never held. Making one costs
+    /// three turns of the loop's work (the echo's and the room's first turn, and the kept turn
+    /// once for its peak); reading costs one turn's work a turn, and allocates nothing.</summary>
+    public sealed class Player
     {
-        var room = new Room();
-        float max = 0f;
-        room.KeptTurn((_, block) =>
+        private readonly Room _room = new();
+        private readonly float _gain;
+        private readonly Echo _echo;
+        private readonly Reverb[] _rooms;
+        private readonly short[] _samples = new short[BlockFrames * Channels];
+        private int _at, _length, _read;
+
+        public Player()
         {
-            foreach (var s in block) max = MathF.Max(max, MathF.Abs(s));
-        });
-        float gain = max > 0f ? Peak / max : 1f;
-        var loop = new short[room.Frames * Channels];
-        room.KeptTurn((at, block) =>
+            float max = 0f;
+            _room.KeptTurn((_, block) =>
+            {
+                foreach (var s in block) max = MathF.Max(max, MathF.Abs(s));
+            });
+            _gain = max > 0f ? Peak / max : 1f;
+            (_echo, _rooms) = _room.Rewound();
+        }
+
+        /// <summary>Fills <paramref name="into"/> with the loop's next interleaved samples.</summary>
+        public void Read(Span<short> into)
         {
-            var into = loop.AsSpan(at * Channels, block.Length);
-            for (int i = 0; i < block.Length; i++) into[i] = Dsp.Pcm16(block[i] * gain);
-        });
-        return loop;
+            for (int written = 0; written < into.Length;)
+            {
+                if (_read == _length) NextBlock();
+                int n = Math.Min(into.Length - written, _length - _read);
+                _samples.AsSpan(_read, n).CopyTo(into[written..]);
+                written += n;
+                _read += n;
+            }
+        }
+
+        private void NextBlock()
+        {
+            if (_at == _room.Frames)
+            {
+                _at = 0;
+                _room.Rewind(_echo, _rooms);
+            }
+            var block = _room.KeptBlock(_at, _echo, _rooms);
+            for (int i = 0; i < block.Length; i++) _samples[i] = Dsp.Pcm16(block[i] * _gain);
+            _length = block.Length;
+            _read = 0;
+            _at += block.Length / Channels;
+        }
     }
 
     /// <summary>Every note of the loop in the order they are added up.</summary>
@@ -99,10 +131,12 @@ public static class MusicLoop
     }
 
     /// <summary>One note: where it starts, how many samples it sounds, and its samples in order.
-    /// Its oscillators only go forwards, so reaching back to an earlier sample starts it again.</summary>
+    /// Its oscillators only go forwards, so reaching back to an earlier sample starts it again, or
+    /// goes back to where its tail past the loop's end begins: it marks that place the first time,
+    /// so a turn's first block never runs the oscillators through the note's first part again.</summary>
     private abstract class Note(int first, int count)
     {
-        private int _next;
+        private int _next, _marked = -1;
 
         public int First { get; } = first;
         public int Count { get; } = count;
@@ -116,10 +150,23 @@ public static class MusicLoop
             if (start >= end) return;
             if (start < _next)
             {
-                Restart();
-                _next = 0;
+                if (_marked >= 0 && _marked <= start)
+                {
+                    ToMark();
+                    _next = _marked;
+                }
+                else
+                {
+                    Restart();
+                    _next = 0;
+                }
             }
             for (; _next < start; _next++) Skip();
+            if (from > 0 && start == from && _marked < 0)
+            {
+                Mark();
+                _marked = start;
+            }
             for (; _next < end; _next++)
             {
                 var (left, right) = Next(_next);
@@ -132,6 +179,9 @@ public static class MusicLoop
         protected abstract void Restart();
         /// <summary>Moves the oscillators on by one sample without making it.</summary>
         protected abstract void Skip();
+        /// <summary>Keeps the oscillators' state, for <see cref="ToMark"/> to go back to.</summary>
+        protected abstract void Mark();
+        protected abstract void ToMark();
         protected abstract (float Left, float Right) Next(int i);
     }
 
@@ -142,7 +192,7 @@ public static class MusicLoop
         private readonly bool _bass;
         private readonly float _f, _pan, _gain, _hold, _length;
         private readonly int _n;
-        private SineRecurrence _a, _b, _breathe;
+        private SineRecurrence _a, _b, _breathe, _markA, _markB, _markBreathe;
 
         public ChordNote(int index, int n) : base(Dsp.Samples(index * BeatsPerChord * Beat), Dsp.Samples(BeatsPerChord * Beat + 4f))
         {
@@ -171,6 +221,9 @@ public static class MusicLoop
             if (!_bass) _breathe.Next();
         }
 
+        protected override void Mark() => (_markA, _markB, _markBreathe) = (_a, _b, _breathe);
+        protected override void ToMark() => (_a, _b, _breathe) = (_markA, _markB, _markBreathe);
+
         protected override (float Left, float Right) Next(int i)
         {
             float t = i / (float)Dsp.SampleRate;
@@ -188,7 +241,7 @@ public static class MusicLoop
     {
         private const float Ring = 4f;
         private readonly float _f, _pan;
-        private SineRecurrence _p1, _p2, _p3;
+        private SineRecurrence _p1, _p2, _p3, _mark1, _mark2, _mark3;
 
         public Bell(float start, float f, float pan) : base(Dsp.Samples(start), Dsp.Samples(Ring))
         {
@@ -210,6 +263,9 @@ public static class MusicLoop
             _p2.Next();
             _p3.Next();
         }
+
+        protected override void Mark() => (_mark1, _mark2, _mark3) = (_p1, _p2, _p3);
+        protected override void ToMark() => (_p1, _p2, _p3) = (_mark1, _mark2, _mark3);
 
         protected override (float Left, float Right) Next(int i)
         {
@@ -253,14 +309,29 @@ public static class MusicLoop
         /// <summary>Hands the kept turn to <paramref name="take"/> a block at a time, with each block's first frame.</summary>
         public void KeptTurn(Action<int, Span<float>> take)
         {
-            var echo = _echo.Copy();
-            var rooms = _rooms.Select(r => r.Copy()).ToArray();
-            Turn((at, block) =>
-            {
-                echo.Run(block, keep: true);
-                for (int side = 0; side < Channels; side++) Wet(rooms[side], block, side, keep: true);
-                take(at, block);
-            });
+            var (echo, rooms) = Rewound();
+            for (int at = 0; at < Frames; at += BlockFrames) take(at, KeptBlock(at, echo, rooms));
+        }
+
+        /// <summary>An echo and rooms of their own, as the kept turn begins.</summary>
+        public (Echo Echo, Reverb[] Rooms) Rewound() => (_echo.Copy(), _rooms.Select(r => r.Copy()).ToArray());
+
+        /// <summary>Puts the echo and the rooms back as the kept turn begins, in their own memory.</summary>
+        public void Rewind(Echo echo, Reverb[] rooms)
+        {
+            echo.CopyFrom(_echo);
+            for (int side = 0; side < Channels; side++) rooms[side].CopyFrom(_rooms[side]);
+        }
+
+        /// <summary>The kept turn's block from frame <paramref name="at"/>, through the echo and the
+        /// rooms given, which go on from the block before it. The span is the room's own, until the next block.</summary>
+        public Span<float> KeptBlock(int at, Echo echo, Reverb[] rooms)
+        {
+            var block = _block.AsSpan(0, Math.Min(BlockFrames, Frames - at) * Channels);
+            AddNotes(_notes, Frames, at, block);
+            echo.Run(block, keep: true);
+            for (int side = 0; side < Channels; side++) Wet(rooms[side], block, side, keep: true);
+            return block;
         }
 
         /// <summary>The notes of one turn of the loop, a block at a time.</summary>
@@ -294,10 +365,16 @@ public static class MusicLoop
 
         public Echo Copy()
         {
-            var copy = new Echo(_left.Length) { _at = _at };
-            _left.CopyTo(copy._left, 0);
-            _right.CopyTo(copy._right, 0);
+            var copy = new Echo(_left.Length);
+            copy.CopyFrom(this);
             return copy;
+        }
+
+        public void CopyFrom(Echo from)
+        {
+            _at = from._at;
+            from._left.CopyTo(_left, 0);
+            from._right.CopyTo(_right, 0);
         }
 
         /// <summary>Feeds the frames in; with <paramref name="keep"/> the echo is added to them.</summary>

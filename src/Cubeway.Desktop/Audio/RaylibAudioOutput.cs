@@ -7,7 +7,7 @@ namespace Cubeway.Desktop.Audio;
 
 /// <summary>raylib's audio (miniaudio underneath: PulseAudio, ALSA, CoreAudio or WASAPI as the
 /// system has). Each effect is one sound and its aliases, which share its samples and play
-/// independently; the music is a stream that raylib's mixing thread fills from the loop itself,
+/// independently; the music is a stream that raylib's mixing thread fills from the music as it is made,
 /// so it never waits for a frame and wraps from end to start without a seam.
 /// raylib starts a sound and sets a volume under the lock its mixing thread holds while it
 /// mixes, so a call from the game's thread could wait most of a mixing period. Those calls are
@@ -86,9 +86,9 @@ public sealed unsafe class RaylibAudioOutput(TimeProvider? clock = null) : IAudi
     /// <summary>Starts the music's stream. It also keeps a device that takes sound faster than it
     /// can be heard to the pace of a real one (see <see cref="MusicFeed"/>), which holds raylib's
     /// lock while it waits, so it starts only once every effect is loaded.</summary>
-    public void StartMusic(short[] stereoLoop)
+    public void StartMusic(MusicFill music)
     {
-        MusicFeed.Start(stereoLoop);
+        MusicFeed.Start(music);
         _stream = Raylib.LoadAudioStream(Audio.Dsp.SampleRate, 16, 2);
         Raylib.SetAudioStreamVolume(_stream, 0f);
         Raylib.SetAudioStreamCallback(_stream, &MusicFeed.Fill);
@@ -167,8 +167,8 @@ public sealed unsafe class RaylibAudioOutput(TimeProvider? clock = null) : IAudi
         return pcm;
     }
 
-    /// <summary>Copies the loop into raylib's buffer on its mixing thread. raylib's callback
-    /// carries no user pointer, so the loop it reads is held here; a process has one device.
+    /// <summary>Has the music fill raylib's buffer on its mixing thread. raylib's callback
+    /// carries no user pointer, so the music it asks is held here; a process has one device.
     /// A sound card asks for sound as fast as it plays it. A device that asks faster (ALSA's
     /// null device, used on machines without sound) would spin the mixing thread at a full
     /// core, so the feed sleeps whenever it is more than a quarter of a second ahead of the
@@ -181,33 +181,24 @@ public sealed unsafe class RaylibAudioOutput(TimeProvider? clock = null) : IAudi
         private const int RampSamples = Audio.Dsp.SampleRate * 2;
         private const double MostAhead = 0.25, RecountSeconds = 10, LongestSleep = 0.02;
 
-        private static short[] _loop = new short[2048];
-        private static int _at, _ramped;
+        private static MusicFill _music = into => into.Clear();
+        private static int _ramped;
         private static long _framesFed, _startedAt;
 
-        public static void Start(short[] loop)
+        public static void Start(MusicFill music)
         {
-            _at = 0;
             _ramped = 0;
             _framesFed = 0;
             _startedAt = Stopwatch.GetTimestamp();
-            _loop = loop.Length > 0 ? loop : new short[2048];
+            _music = music;
         }
 
         [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
         public static void Fill(void* buffer, uint frames)
         {
             KeepPace(frames);
-            var loop = _loop.AsSpan();
             var output = new Span<short>(buffer, (int)frames * 2);
-            int written = 0;
-            while (written < output.Length)
-            {
-                int n = Math.Min(output.Length - written, loop.Length - _at);
-                loop.Slice(_at, n).CopyTo(output[written..]);
-                written += n;
-                _at = (_at + n) % loop.Length;
-            }
+            _music(output);
             for (int i = 0; i < output.Length && _ramped < RampSamples; i++, _ramped++) output[i] = (short)(output[i] * _ramped / RampSamples);
         }
 

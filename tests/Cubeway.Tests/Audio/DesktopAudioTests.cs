@@ -20,7 +20,7 @@ public sealed class DesktopAudioTests
     {
         var output = new FakeOutput(hasDevice);
         var reports = new List<string>();
-        var audio = new DesktopAudio(output, SmallSet, () => new short[8], reports.Add);
+        var audio = new DesktopAudio(output, SmallSet, () => into => into.Clear(), reports.Add);
         audio.Ready.Wait();
         return (audio, output, reports);
     }
@@ -39,7 +39,7 @@ public sealed class DesktopAudioTests
             maker = Environment.CurrentManagedThreadId;
             gate.Wait();
             return SmallSet();
-        }, () => new short[8], _ => { });
+        }, () => into => into.Clear(), _ => { });
 
         // The constructor came back while the sounds are still being made.
         audio.PlayGroup(Sounds.TapMove);
@@ -99,7 +99,7 @@ public sealed class DesktopAudioTests
     {
         using var gate = new ManualResetEventSlim();
         var output = new FakeOutput();
-        var audio = new DesktopAudio(output, () => { gate.Wait(); return SmallSet(); }, () => new short[8], _ => { });
+        var audio = new DesktopAudio(output, () => { gate.Wait(); return SmallSet(); }, () => into => into.Clear(), _ => { });
         audio.MuteEverything();
         audio.SoundVolume = 0.4f;
         gate.Set();
@@ -157,7 +157,7 @@ public sealed class DesktopAudioTests
     {
         var output = new FakeOutput();
         var reports = new List<string>();
-        var audio = new DesktopAudio(output, () => throw new InvalidOperationException("broken recipe"), () => new short[8], reports.Add);
+        var audio = new DesktopAudio(output, () => throw new InvalidOperationException("broken recipe"), () => into => into.Clear(), reports.Add);
         await audio.Ready;
         audio.PlayGroup(Sounds.TapMove);
         audio.MuteEverything();
@@ -187,7 +187,7 @@ public sealed class DesktopAudioTests
     public async Task In_the_game_a_tap_sounds_on_the_device_and_the_sound_switch_silences_it()
     {
         var output = new FakeOutput();
-        var audio = new DesktopAudio(output, SmallSet, () => new short[8], _ => { });
+        var audio = new DesktopAudio(output, SmallSet, () => into => into.Clear(), _ => { });
         await audio.Ready;
         var game = GameHarness.Campaign(PlatformServices.InMemory() with { Audio = audio }, Fixtures.OneTapLevels(2));
         game.Playing();

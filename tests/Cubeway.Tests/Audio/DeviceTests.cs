@@ -32,7 +32,7 @@ public sealed class DeviceTests
         var loaded = new List<float[]>();
         var device = new LoadWatch(output, loaded);
         var reports = new List<string>();
-        var audio = new DesktopAudio(device, () => effects, () => new short[2 * 4096], reports.Add);
+        var audio = new DesktopAudio(device, () => effects, () => into => into.Clear(), reports.Add);
         try
         {
             await audio.Ready;
@@ -92,7 +92,7 @@ public sealed class DeviceTests
         public void Play(int effect, int voice) => device.Play(effect, voice);
         public bool IsPlaying(int effect, int voice) => device.IsPlaying(effect, voice);
         public void SetEffectsVolume(float volume) => device.SetEffectsVolume(volume);
-        public void StartMusic(short[] stereoLoop) => device.StartMusic(stereoLoop);
+        public void StartMusic(MusicFill music) => device.StartMusic(music);
         public void SetMusicVolume(float volume) => device.SetMusicVolume(volume);
         public void SetMasterVolume(float volume) => device.SetMasterVolume(volume);
         public void Dispose() => device.Dispose();

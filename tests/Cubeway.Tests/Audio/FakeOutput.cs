@@ -10,7 +10,7 @@ internal sealed class FakeOutput(bool hasDevice = true) : IAudioOutput
     public readonly List<(int Effect, int Voice)> Plays = new();
     private readonly HashSet<(int, int)> _sounding = new();
     public int Opens { get; private set; }
-    public short[]? Music { get; private set; }
+    public MusicFill? Music { get; private set; }
     public float MasterVolume { get; private set; } = 1f;
     public float EffectsVolume { get; private set; } = 1f;
     public float MusicVolume { get; private set; }
@@ -37,7 +37,7 @@ internal sealed class FakeOutput(bool hasDevice = true) : IAudioOutput
     public bool IsPlaying(int effect, int voice) => _sounding.Contains((effect, voice));
     public void FinishAll() => _sounding.Clear();
     public void SetEffectsVolume(float volume) => EffectsVolume = volume;
-    public void StartMusic(short[] stereoLoop) => Music = stereoLoop;
+    public void StartMusic(MusicFill music) => Music = music;
     public void SetMusicVolume(float volume) => MusicVolume = volume;
     public void SetMasterVolume(float volume) => MasterVolume = volume;
     public void Dispose() => Disposed = true;

@@ -14,12 +14,24 @@ public class MusicPcmTests
         Assert.Equal(expected, RaylibAudioOutput.Pcm16(samples));
     }
 
-    /// <summary>The game makes its 16-bit loop without holding the loop in floats: every sample is
-    /// the one the whole loop, made in floats and rounded, has there.</summary>
+    /// <summary>The game makes its music as it plays, never holding the loop: read in pieces of any
+    /// size, round and round, every sample is the one the whole loop, made in floats and rounded,
+    /// has there, turn after turn.</summary>
     [Fact]
-    public void TheGamesSixteenBitLoopIsTheLoopRounded()
+    public void TheGamesMusicIsTheLoopRoundedRoundAndRound()
     {
-        Assert.Equal(RaylibAudioOutput.Pcm16(MusicLoop.Make()), MusicLoop.MakePcm16());
+        var loop = RaylibAudioOutput.Pcm16(MusicLoop.Make());
+        var player = new MusicLoop.Player();
+        var heard = new short[2 * loop.Length + 5000];
+        int[] pieces = [1, 441 * 2, 4096 * 2, 7, 10000, 2 * 1024];
+        for (int at = 0, k = 0; at < heard.Length; k++)
+        {
+            int n = Math.Min(pieces[k % pieces.Length], heard.Length - at);
+            player.Read(heard.AsSpan(at, n));
+            at += n;
+        }
+        for (int i = 0; i < heard.Length; i++)
+            if (heard[i] != loop[i % loop.Length]) Assert.Fail($"sample {i} is {heard[i]}, the loop's is {loop[i % loop.Length]}");
     }
 
     /// <summary>The loop as made is well inside full scale, so 16 bits keep it to within one step.</summary>
