@@ -7,7 +7,7 @@ using Cubeway.Tests.Harness;
 namespace Cubeway.Tests.Levels;
 
 /// <summary>Progress a player kept from an earlier release of the campaign (the first, of 20 levels,
-/// and the one of 72) opens the same level number in the shipped campaign and loses none of the
+/// and those of 72 and of 81) opens the same level number in the shipped campaign and loses none of the
 /// levels reached.</summary>
 public class StoredProgressTests
 {
@@ -19,6 +19,8 @@ public class StoredProgressTests
     [InlineData(72, 66, 68)] // inside the two chapters put in a new order
     [InlineData(72, 72, 72)]
     [InlineData(72, 1, 73)] // the 72-level release finished and wrapped round to level 1
+    [InlineData(81, 79, 81)]
+    [InlineData(81, 1, 82)] // the 81-level release finished: plays on into the closing pair
     public void ProgressFromAnEarlierReleaseOpensItsLevelAndKeepsWhatWasReached(int releaseLevels, int current, int reached)
     {
         var levels = LevelCatalog.LoadFolder(RepoPaths.Levels);
