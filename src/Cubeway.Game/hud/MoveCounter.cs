@@ -31,11 +31,13 @@ public sealed class MoveCounter : Component, IViewOnly
         _title = GetComponent<LevelTitle>();
         _referee = World.FindObjectOfType<LineSolution>();
         if (_referee is not null) _referee.LevelWon += OnLevelWon;
+        if (_moves is not null) _moves.Tapped += OnTapped;
     }
 
     protected override void OnDestroy()
     {
         if (_referee is not null) _referee.LevelWon -= OnLevelWon;
+        if (_moves is not null) _moves.Tapped -= OnTapped;
     }
 
     /// <summary>Steps of play since the level opened or was last restarted.</summary>
@@ -67,10 +69,38 @@ public sealed class MoveCounter : Component, IViewOnly
         int moves = Moves;
         if ((moves, _best, level) == _shown) return;
         _shown = (moves, _best, level);
-        line.Text = level is null ? "" : Describe(moves, _best);
+        line.Text = level is null ? "" : TextFor(moves);
     }
 
-    public static string Describe(int moves, int? best)
+    /// <summary>The texts for every count up to the highest yet reached or prepared, with the best
+    /// shown: a count that comes back (undo, redo, restart) finds its text made.</summary>
+    private readonly List<string> _texts = new();
+    private int? _textsBest;
+
+    private string TextFor(int moves)
+    {
+        MakeTextsUpTo(moves);
+        return _texts[moves];
+    }
+
+    private void MakeTextsUpTo(int moves)
+    {
+        if (_textsBest != _best)
+        {
+            _texts.Clear();
+            _textsBest = _best;
+        }
+        while (_texts.Count <= moves) _texts.Add(Describe(_texts.Count, _best));
+    }
+
+    /// <summary>The texts of every count the tap's moves may end on are made at the tap, so the
+    /// frame a move ends in shows its count without making a string.</summary>
+    private void OnTapped(GameButton button)
+    {
+        if (line is not null && _moves is not null && _title?.Level is not null) MakeTextsUpTo(Moves + _moves.TapsUnderWay + 1);
+    }
+
+    private static string Describe(int moves, int? best)
     {
         string text = "MOVES " + moves.ToString(CultureInfo.InvariantCulture);
         return best is { } b ? text + "  ·  BEST " + b.ToString(CultureInfo.InvariantCulture) : text;

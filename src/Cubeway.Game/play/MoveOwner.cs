@@ -35,11 +35,12 @@ public sealed class RunningMove
     internal TapInPlay? Tap { get; }
 }
 
-/// <summary>A tap whose moves are under way: the state before it, and how many of its moves still run.</summary>
-internal sealed class TapInPlay(string button, PlayState before)
+/// <summary>A tap whose moves are under way: the state before it, the step it will record if its
+/// moves change play (made at the tap, its state after filled in at the end, so a move's last
+/// frame makes nothing), and how many of its moves still run.</summary>
+internal sealed class TapInPlay(string button, PlayState before, PlayState after)
 {
-    public string Button { get; } = button;
-    public PlayState Before { get; } = before;
+    public PlayStep Step { get; } = new(button, before, after);
     public int Running { get; set; }
     public bool Clicking { get; set; } = true;
     public bool Began { get; set; }
@@ -81,7 +82,10 @@ public sealed class MoveOwner : Component
 
     /// <summary>A tap's moves are still under way: it becomes a step (or nothing) when they end.
     /// The move counter counts it at a win, which comes before the winning move has ended.</summary>
-    public bool TapUnderWay => _clicking is not null || _underWay.Count > 0;
+    public bool TapUnderWay => TapsUnderWay > 0;
+
+    /// <summary>The taps whose moves are still under way, each of which may yet become a step.</summary>
+    public int TapsUnderWay => _underWay.Count + (_clicking is null ? 0 : 1);
 
     /// <summary>Taps reach the rules: no move holds the tap lock and input is not blocked.</summary>
     public bool TakesTaps => Input is { blockTouch: false, totalBlock: false };
@@ -95,7 +99,9 @@ public sealed class MoveOwner : Component
     public bool Tap(GameButton button)
     {
         if (!TakesTaps) return false;
-        var tap = new TapInPlay(button.GameObject.Name, PlayState.Capture(World));
+        var tap = new TapInPlay(button.GameObject.Name, PlayState.Capture(World), PlayState.ToFill(World));
+        // This tap and every one still under way may yet record a step.
+        _history.MakeRoomFor(_underWay.Count + 1);
         Tapped?.Invoke(button);
         _clicking = tap;
         try
@@ -156,8 +162,9 @@ public sealed class MoveOwner : Component
     private void Finish(TapInPlay tap)
     {
         // Asked in place first: a tap that changed nothing (a bump, a slide that came back) makes no state.
-        if (tap.Before.Matches(World)) return;
-        _history.Record(new PlayStep(tap.Button, tap.Before, PlayState.Capture(World)));
+        if (tap.Step.Before.Matches(World)) return;
+        tap.Step.After.Fill(World);
+        _history.Record(tap.Step);
         PlayChanged?.Invoke(PlayChange.Step);
     }
 
@@ -185,6 +192,7 @@ public sealed class MoveOwner : Component
         var now = PlayState.Capture(World);
         if (now.Equals(start)) return false;
         _history.Record(new PlayStep(PlayHistory.RestartStep, now, start));
+        _history.MakeRoomFor(_underWay.Count);
         Show(start, PlayChange.Restart);
         return true;
     }

@@ -29,6 +29,9 @@ public sealed class PlayHistory
         _undone.Clear();
     }
 
+    /// <summary>Makes room for this many more steps done, so recording them at their moves' ends allocates nothing.</summary>
+    public void MakeRoomFor(int steps) => _done.EnsureCapacity(_done.Count + steps);
+
     /// <summary>The last step done, moved over to the undone ones; null when there is none.</summary>
     public PlayStep? TakeBack() => Move(_done, _undone);
 

@@ -26,15 +26,13 @@ public sealed class PlayState : IEquatable<PlayState>
     private const byte LinesDeletedBit = 1, WonBit = 2;
 
     private readonly byte[] _data;
-    private readonly int _hash;
+    private int _hash;
+    private bool _filled;
 
-    private PlayState(PlayShape shape, byte[] data)
+    private PlayState(PlayShape shape, int size)
     {
         Shape = shape;
-        _data = data;
-        var h = new HashCode();
-        h.AddBytes(data);
-        _hash = h.ToHashCode();
+        _data = new byte[size];
     }
 
     /// <summary>The level's parts this state lists, by name.</summary>
@@ -81,10 +79,32 @@ public sealed class PlayState : IEquatable<PlayState>
     /// pose lies on the grid; a pose caught part way is read as the nearest grid pose.</summary>
     public static PlayState Capture(World world)
     {
+        var state = ToFill(world);
+        state.Fill(world);
+        return state;
+    }
+
+    /// <summary>A state of the open level with its storage made and nothing in it yet, for a move
+    /// that makes at its tap what it records at its end; no one may see it before <see cref="Fill"/>.</summary>
+    internal static PlayState ToFill(World world)
+    {
         var layout = PlayLayout.Of(world);
-        var data = new byte[SizeOf(layout)];
-        Write(layout, data);
-        return new PlayState(layout.Shape, data);
+        return new PlayState(layout.Shape, SizeOf(layout));
+    }
+
+    /// <summary>Reads the world into a state made by <see cref="ToFill"/>, once: from then on it
+    /// is as immutable as a captured one. Allocates nothing.</summary>
+    internal void Fill(World world)
+    {
+        if (_filled) throw new InvalidOperationException("A play state is filled once.");
+        var layout = PlayLayout.Of(world);
+        if (SizeOf(layout) != _data.Length || !Shape.SameLevelAs(layout.Shape))
+            throw new InvalidOperationException("The state was made for another level.");
+        Write(layout, _data);
+        var h = new HashCode();
+        h.AddBytes(_data);
+        _hash = h.ToHashCode();
+        _filled = true;
     }
 
     /// <summary>The level open in the world stands in this state now: what capturing it would give,

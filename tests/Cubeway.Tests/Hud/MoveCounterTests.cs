@@ -35,6 +35,7 @@ public class MoveCounterTests
     [InlineData("", "MOVES 0")]
     [InlineData("tap a-go\nsettle", "MOVES 1")]
     [InlineData("tap a-go\nsettle\ntap b-go\nsettle", "MOVES 2")]
+    [InlineData("tap a-go\ntap b-go\nsettle", "MOVES 2")]
     [InlineData("tap a-go\nsettle\nkey U\nsettle", "MOVES 0")]
     [InlineData("tap a-go\nsettle\nkey U\nsettle\nkey Shift+U\nsettle", "MOVES 1")]
     [InlineData("tap a-go\nsettle\ntap b-go\nsettle\nkey R\nsettle", "MOVES 0")]
