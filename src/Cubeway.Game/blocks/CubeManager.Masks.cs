@@ -34,6 +34,8 @@ public sealed partial class CubeManager
                         $"{hit.GameObject.Name} {dir} {label} {root.InverseTransformDirection(dir)}"));
             }
         }
+        // Gathered at the tap too, so the list has room for them when the turn's end gathers them again.
+        World.CollectComponents(_masksFound);
     }
 
     private void RemoveMasks()

@@ -72,32 +72,29 @@ public sealed class MoveCounter : Component, IViewOnly
         line.Text = level is null ? "" : TextFor(moves);
     }
 
-    /// <summary>The texts for every count up to the highest yet reached or prepared, with the best
-    /// shown: a count that comes back (undo, redo, restart) finds its text made.</summary>
-    private readonly List<string> _texts = new();
+    /// <summary>The texts made for the counts shown or prepared, by count, with the best shown: a
+    /// count that comes back (undo, redo, restart) finds its text made.</summary>
+    private readonly List<string?> _texts = new();
     private int? _textsBest;
 
     private string TextFor(int moves)
-    {
-        MakeTextsUpTo(moves);
-        return _texts[moves];
-    }
-
-    private void MakeTextsUpTo(int moves)
     {
         if (_textsBest != _best)
         {
             _texts.Clear();
             _textsBest = _best;
         }
-        while (_texts.Count <= moves) _texts.Add(Describe(_texts.Count, _best));
+        while (_texts.Count <= moves) _texts.Add(null);
+        return _texts[moves] ??= Describe(moves, _best);
     }
 
     /// <summary>The texts of every count the tap's moves may end on are made at the tap, so the
     /// frame a move ends in shows its count without making a string.</summary>
     private void OnTapped(GameButton button)
     {
-        if (line is not null && _moves is not null && _title?.Level is not null) MakeTextsUpTo(Moves + _moves.TapsUnderWay + 1);
+        if (line is null || _moves is null || _title?.Level is null) return;
+        int moves = Moves;
+        for (int n = moves + 1; n <= moves + _moves.TapsUnderWay + 1; n++) TextFor(n);
     }
 
     private static string Describe(int moves, int? best)
