@@ -3,6 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Cubeway.Engine;
 using Cubeway.Game;
 using Cubeway.Game.Headless;
+using Cubeway.Game.Play;
 
 namespace Cubeway.Bench;
 
@@ -34,17 +35,21 @@ public class MoveBenchmarks
     }
 }
 
-/// <summary>The frames of one move after its tap, to its end, for every kind of move: the tap's own
-/// frame makes the move and what it needs, so these should allocate nothing but the step a move
-/// that changed play records at its end (a deletion pass is decided only then, and made then).</summary>
+/// <summary>The frames of one move after its tap (or undo key), to its end, for every kind of move:
+/// the tap's own frame makes the move and all it needs, the step it may record included, so these
+/// frames, the one the move ends in among them, should allocate nothing. "undo glide" undoes a
+/// block turn and glides back; "deletion pass" joins the lines, so its end starts the pass, whose
+/// frames run here too.</summary>
 [MemoryDiagnoser]
 [InvocationCount(1)]
 public class MoveFramesBenchmarks
 {
+    private const string UndoGlide = "undo glide";
+
     private World _world = null!;
     private SwipeManager _input = null!;
 
-    public static IEnumerable<string> Moves() => ["slide", "fly-off", .. MoveKindLevels.All.Keys];
+    public static IEnumerable<string> Moves() => ["slide", "fly-off", .. MoveKindLevels.All.Keys, UndoGlide];
 
     [ParamsSource(nameof(Moves))]
     public string Move { get; set; } = "";
@@ -52,19 +57,24 @@ public class MoveFramesBenchmarks
     [IterationSetup]
     public void Tap()
     {
-        var level = Move switch
+        string kind = Move == UndoGlide ? "block turn" : Move;
+        var level = kind switch
         {
             "slide" => BenchLevels.SlideAgainstBlock(),
             "fly-off" => BenchLevels.FlyPast(),
-            _ => MoveKindLevels.Definition(Move),
+            _ => MoveKindLevels.Definition(kind),
         };
-        string tap = Move is "slide" or "fly-off" ? "go" : MoveKindLevels.All[Move].Tap;
+        string tap = kind is "slide" or "fly-off" ? "go" : MoveKindLevels.All[kind].Tap;
         (_world, var pointer) = BenchLevels.Start(level);
         _input = _world.FindObjectOfType<SwipeManager>()!;
         var at = BenchLevels.ScreenPointOf(_world, _world.FindObjectsOfType<GameButton>().Single(b => b.GameObject.Name == tap));
         pointer.Press(at);
         _world.Step(HeadlessGame.FrameTime);
         pointer.Release(at);
+        _world.Step(HeadlessGame.FrameTime);
+        if (Move != UndoGlide) return;
+        FramesAfterTheTap();
+        pointer.Key(PlayKeys.UndoKeys[0]);
         _world.Step(HeadlessGame.FrameTime);
     }
 
