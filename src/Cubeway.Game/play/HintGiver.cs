@@ -42,6 +42,8 @@ public sealed class HintGiver : Component, IViewOnly
     private PlayState? _waitingFor;
     private PlayState? _hintedFrom;
     private HintAnswer? _hinted;
+    // The rest of the hinted play, made at the hinted tap so its move's end only files it.
+    private HintAnswer? _hintedRest;
     private GameButton? _pulsing;
     private Vector3 _pulseScale;
     private float _pulseTime;
@@ -213,16 +215,25 @@ public sealed class HintGiver : Component, IViewOnly
         ShowNote(null);
     }
 
-    private void OnTapped(GameButton button) => Stop();
+    private void OnTapped(GameButton button)
+    {
+        if (_hinted is { Taps.Count: > 1 } hinted && button.GameObject.Name == hinted.Taps[0])
+        {
+            _hintedRest = new HintAnswer(SolveOutcome.Solved, hinted.Taps.Skip(1).ToList());
+            _answers.EnsureCapacity(_answers.Count + 1);
+        }
+        Stop();
+    }
 
     private void OnPlayChanged(PlayChange change)
     {
         // The hinted tap taken: the rest of the same play is the hint from where it led.
-        if (change == PlayChange.Step && _hinted is { Taps.Count: > 1 } hinted && _moves!.History.Done is [.., var step]
+        if (change == PlayChange.Step && _hinted is { } hinted && _hintedRest is { } rest && _moves!.History.Done is [.., var step]
             && step.What == hinted.Taps[0] && step.Before.Equals(_hintedFrom))
-            _answers.TryAdd(step.After, new HintAnswer(SolveOutcome.Solved, hinted.Taps.Skip(1).ToList()));
+            _answers.TryAdd(step.After, rest);
         _hinted = null;
         _hintedFrom = null;
+        _hintedRest = null;
         Stop();
     }
 
@@ -235,6 +246,7 @@ public sealed class HintGiver : Component, IViewOnly
         _answers.Clear();
         _hinted = null;
         _hintedFrom = null;
+        _hintedRest = null;
         _pulsing = null;
         Stop();
     }
