@@ -192,6 +192,7 @@ public sealed class MoveOwner : Component
         var now = PlayState.Capture(World);
         if (now.Equals(start)) return false;
         _history.Record(new PlayStep(PlayHistory.RestartStep, now, start));
+        // A block still flying off records its tap's step after this one.
         _history.MakeRoomFor(_underWay.Count);
         Show(start, PlayChange.Restart);
         return true;
