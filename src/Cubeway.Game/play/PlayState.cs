@@ -79,8 +79,9 @@ public sealed class PlayState : IEquatable<PlayState>
     /// pose lies on the grid; a pose caught part way is read as the nearest grid pose.</summary>
     public static PlayState Capture(World world)
     {
-        var state = ToFill(world);
-        state.Fill(world);
+        var layout = PlayLayout.Of(world);
+        var state = new PlayState(layout.Shape, SizeOf(layout));
+        state.FillFrom(layout);
         return state;
     }
 
@@ -100,6 +101,11 @@ public sealed class PlayState : IEquatable<PlayState>
         var layout = PlayLayout.Of(world);
         if (SizeOf(layout) != _data.Length || !Shape.SameLevelAs(layout.Shape))
             throw new InvalidOperationException("The state was made for another level.");
+        FillFrom(layout);
+    }
+
+    private void FillFrom(PlayLayout layout)
+    {
         Write(layout, _data);
         var h = new HashCode();
         h.AddBytes(_data);
