@@ -16,8 +16,9 @@ public sealed class UiRenderer(PictureTexture pictures, UiFont font)
 
     /// <summary>Fitted texts kept from frame to frame: fitting measures and splits the text, and
     /// the same text in the same box fits the same way every frame it is drawn.</summary>
-    private readonly Dictionary<(string Text, float Width, float Height, float Size, bool Wrap, float Zoom), TextFit.Fitted> _fitted = new();
+    private readonly Dictionary<(string Text, float Width, float Height, float Size, bool Wrap, float Zoom), TextFit.Fitted> _fitted = new(KeptFits);
     private const int KeptFits = 512;
+    private Func<string, float, float>? _measure;
     private readonly List<UIElement> _order = new();
     private float _zoom = 1f;
 
@@ -104,8 +105,10 @@ public sealed class UiRenderer(PictureTexture pictures, UiFont font)
         if (!_fitted.TryGetValue(key, out var fitted))
         {
             // A window being resized fits everything afresh at each size; the old sizes go.
+            // Made room for at the start and measured through one kept delegate, so a new text that
+            // fits (the moves line's next count) allocates nothing in the frame it first shows.
             if (_fitted.Count >= KeptFits) _fitted.Clear();
-            _fitted[key] = fitted = TextFit.Fit(text, rect.Width, rect.Height, size, wrap, Measure);
+            _fitted[key] = fitted = TextFit.Fit(text, rect.Width, rect.Height, size, wrap, _measure ??= Measure);
         }
         var drawFont = FontFor(fitted.Size);
         float spacing = font.Spacing(fitted.Size);

@@ -25,6 +25,23 @@ public class TextFitTests
         Assert.All(fit.Lines, l => Assert.True(Measure(l, fit.Size) <= width + 1e-3f, $"'{l}' is wider than {width}"));
     }
 
+    private static readonly Func<string, float, float> KeptMeasure = Measure;
+
+    [Theory]
+    // A new one-line text is fitted in the frame it first shows (the moves line as a move ends),
+    // so fitting it, as asked or shrunk, must make nothing the collector has to take back.
+    [InlineData("MOVES 12", 200, 40, 20)]
+    [InlineData("MOVES 12 · BEST 9", 120, 40, 20)]
+    public void FittingOneLineAllocatesNothing(string text, float width, float height, float size)
+    {
+        TextFit.Fit(text, width, height, size, false, KeptMeasure);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var fit = TextFit.Fit(text, width, height, size, false, KeptMeasure);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(text, Assert.Single(fit.Lines));
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void FontSizesAreLoadedInWholePixelsThenInSmallSteps()
     {
