@@ -21,10 +21,10 @@ public class AudioBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var effects = SoundSet.MakeEffects();
-        _quiet = new DesktopAudio(new NothingOutput(), () => effects, () => into => into.Clear(), _ => { });
+        var effects = SoundSet.MakeEffects().Select(e => new SoundRecipe(e.Key, () => e.Value)).ToArray();
+        _quiet = new DesktopAudio(new NothingOutput(), effects, () => into => into.Clear(), _ => { });
         _quiet.Ready.Wait();
-        _device = new DesktopAudio(new RaylibAudioOutput(), () => effects, () => into => into.Clear(),
+        _device = new DesktopAudio(new RaylibAudioOutput(), effects, () => into => into.Clear(),
             message => throw new InvalidOperationException(message + " (give ALSA a null device to run this)"));
         _device.Ready.Wait();
     }

@@ -24,11 +24,11 @@ public sealed class DesktopAudio : IAudio, IDisposable
     private bool _muted, _musicStarted;
     private float _soundVolume = 1f, _musicVolume = 1f;
 
-    /// <param name="makeEffects">Makes every sound group's samples; run on the worker.</param>
+    /// <param name="effects">How to make every sound group's samples; made on the worker.</param>
     /// <param name="makeMusic">Makes the music ready to play; run on the worker once the groups can play.</param>
     /// <param name="report">Told once when there is no device (the log and stderr).</param>
     /// <param name="note">Told once how long the sounds took to make (the log).</param>
-    public DesktopAudio(IAudioOutput output, Func<IReadOnlyDictionary<string, float[]>> makeEffects, Func<MusicFill> makeMusic,
+    public DesktopAudio(IAudioOutput output, IReadOnlyList<SoundRecipe> effects, Func<MusicFill> makeMusic,
         Action<string> report, Action<string>? note = null)
     {
         _output = output;
@@ -37,7 +37,7 @@ public sealed class DesktopAudio : IAudio, IDisposable
         {
             try
             {
-                Load(makeEffects, makeMusic, report, note);
+                Load(effects, makeMusic, report, note);
             }
             catch (Exception e)
             {
@@ -49,7 +49,7 @@ public sealed class DesktopAudio : IAudio, IDisposable
 
     /// <summary>The game's own sounds on raylib's device.</summary>
     public static DesktopAudio Start(Action<string> report, Action<string>? note) =>
-        new(new RaylibAudioOutput(), SoundSet.MakeEffects, () => new MusicLoop.Player().Read, report, note);
+        new(new RaylibAudioOutput(), SoundRecipes.All, () => new MusicLoop.Player().Read, report, note);
 
     /// <summary>Done when the device is open and every sound loaded, or when there is no device.</summary>
     public Task Ready => _loading;
@@ -115,7 +115,7 @@ public sealed class DesktopAudio : IAudio, IDisposable
         if (_musicStarted) _output.SetMusicVolume(_music.Volume * _musicVolume);
     }
 
-    private void Load(Func<IReadOnlyDictionary<string, float[]>> makeEffects, Func<MusicFill> makeMusic,
+    private void Load(IReadOnlyList<SoundRecipe> effects, Func<MusicFill> makeMusic,
         Action<string> report, Action<string>? note)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
@@ -124,7 +124,7 @@ public sealed class DesktopAudio : IAudio, IDisposable
             report(NoDeviceMessage);
             return;
         }
-        var groups = LoadEffects(makeEffects);
+        var groups = LoadEffects(effects);
         lock (_gate)
         {
             _output.SetMasterVolume(_muted ? 0f : 1f);
@@ -132,10 +132,10 @@ public sealed class DesktopAudio : IAudio, IDisposable
             Volatile.Write(ref _groups, groups);
         }
         var effectsAt = clock.Elapsed;
-        // The device holds its own copies of the effects now, so the samples they were made in are
+        // The output holds its own copies of the effects now, so the samples they were made in are
         // garbage, as is what the start-up made around them; collected and handed back here, before
-        // the music is made, the game's peak memory is some 7 MB lower. A pause of about two
-        // milliseconds, once, as the game starts.
+        // the music is made, the game's peak memory is lower. A pause of about two milliseconds,
+        // once, as the game starts.
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         _output.StartMusic(makeMusic());
         lock (_gate)
@@ -147,16 +147,16 @@ public sealed class DesktopAudio : IAudio, IDisposable
             $"audio: {groups.Count} sounds playing {effectsAt.TotalMilliseconds:0} ms after start, the music {clock.Elapsed.TotalMilliseconds:0} ms"));
     }
 
-    /// <summary>Makes every group's samples and hands them to the device; they are out of reach
-    /// once this returns.</summary>
-    private Dictionary<string, VoicePool> LoadEffects(Func<IReadOnlyDictionary<string, float[]>> makeEffects)
+    /// <summary>Makes every group's samples and hands each to the output as it is made, so they
+    /// never pile up; they are out of reach once this returns.</summary>
+    private Dictionary<string, VoicePool> LoadEffects(IReadOnlyList<SoundRecipe> effects)
     {
         var groups = new Dictionary<string, VoicePool>(StringComparer.Ordinal);
-        foreach (var (group, samples) in makeEffects())
+        SoundSet.MakeEach(effects, (group, samples) =>
         {
             int voices = char.IsDigit(group[^1]) ? VariantVoices : Voices;
             groups[group] = new VoicePool(_output.LoadEffect(samples, voices), voices);
-        }
+        });
         return groups;
     }
 

@@ -35,6 +35,14 @@ public static class Dsp
     /// <summary>A sample in −1..1 as a signed 16-bit one, rounded; clamped rather than wrapped round.</summary>
     public static short Pcm16(float sample) => (short)MathF.Round(Math.Clamp(sample, -1f, 1f) * short.MaxValue);
 
+    /// <summary>Samples in −1..1 as signed 16-bit ones, rounded.</summary>
+    public static short[] Pcm16(ReadOnlySpan<float> samples)
+    {
+        var pcm = new short[samples.Length];
+        for (int i = 0; i < samples.Length; i++) pcm[i] = Pcm16(samples[i]);
+        return pcm;
+    }
+
     /// <summary>Semitones as a frequency ratio.</summary>
     public static float Semitones(float n) => MathF.Pow(2f, n / 12f);
 

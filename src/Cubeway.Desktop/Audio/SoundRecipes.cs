@@ -14,8 +14,12 @@ public static class SoundRecipes
 
     private static List<SoundRecipe> Build()
     {
+        // The two long chords first: they take most of the making, so they start while the short
+        // groups are made beside them.
         var all = new List<SoundRecipe>
         {
+            new(Sounds.LevelFinish, LevelFinish),
+            new(Sounds.SymbolsCompleted, SymbolsCompleted),
             new(Sounds.TapNull, TapNull),
             new(Sounds.TapMove, TapMove),
             new(Sounds.CantMove, CantMove),
@@ -27,8 +31,6 @@ public static class SoundRecipes
             new(Sounds.LeverCantMove, LeverCantMove),
             new(Sounds.ChangeDirection, ChangeDirection),
             new(Sounds.SymbolSwitch, SymbolSwitch),
-            new(Sounds.SymbolsCompleted, SymbolsCompleted),
-            new(Sounds.LevelFinish, LevelFinish),
             new(Sounds.BlockTap, BlockTap),
         };
         for (int n = 1; n <= Sounds.SmallFlyOffCount; n++)

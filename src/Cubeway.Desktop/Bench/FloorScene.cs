@@ -64,15 +64,14 @@ public static unsafe class FloorScene
             return 1;
         }
         // The game opens the sound device on a worker as it starts, and closes it after the window.
-        using var audio = new RaylibAudioOutput();
-        var opening = Task.Run(audio.Open);
+        var opening = Task.Run(RaylibAudioOutput.OpenDevice);
         try
         {
             return Draw(level, size, meter);
         }
         finally
         {
-            opening.Wait();
+            if (opening.Result) Raylib.CloseAudioDevice();
         }
     }
 

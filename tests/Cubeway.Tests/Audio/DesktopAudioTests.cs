@@ -13,14 +13,18 @@ public sealed class DesktopAudioTests
     private static readonly string[] Groups =
         [Sounds.TapMove, Sounds.SlideHit, Sounds.SmallFlyOffPrefix + 3, Sounds.TapNull, Sounds.ChangeDirection, Sounds.BlockTap];
 
-    private static IReadOnlyDictionary<string, float[]> SmallSet() =>
-        Groups.Select((g, i) => (g, Samples: new float[100 + i])).ToDictionary(e => e.g, e => e.Samples);
+    private static SoundRecipe[] SmallSet(Action? making = null) =>
+        Groups.Select((g, i) => new SoundRecipe(g, () =>
+        {
+            making?.Invoke();
+            return new float[100 + i];
+        })).ToArray();
 
     private static (DesktopAudio Audio, FakeOutput Output, List<string> Reports) Ready(bool hasDevice = true)
     {
         var output = new FakeOutput(hasDevice);
         var reports = new List<string>();
-        var audio = new DesktopAudio(output, SmallSet, () => into => into.Clear(), reports.Add);
+        var audio = new DesktopAudio(output, SmallSet(), () => into => into.Clear(), reports.Add);
         audio.Ready.Wait();
         return (audio, output, reports);
     }
@@ -34,12 +38,11 @@ public sealed class DesktopAudioTests
         using var gate = new ManualResetEventSlim();
         int caller = Environment.CurrentManagedThreadId, maker = caller;
         var output = new FakeOutput();
-        var audio = new DesktopAudio(output, () =>
+        var audio = new DesktopAudio(output, SmallSet(() =>
         {
-            maker = Environment.CurrentManagedThreadId;
+            Volatile.Write(ref maker, Environment.CurrentManagedThreadId);
             gate.Wait();
-            return SmallSet();
-        }, () => into => into.Clear(), _ => { });
+        }), () => into => into.Clear(), _ => { });
 
         // The constructor came back while the sounds are still being made.
         audio.PlayGroup(Sounds.TapMove);
@@ -99,7 +102,7 @@ public sealed class DesktopAudioTests
     {
         using var gate = new ManualResetEventSlim();
         var output = new FakeOutput();
-        var audio = new DesktopAudio(output, () => { gate.Wait(); return SmallSet(); }, () => into => into.Clear(), _ => { });
+        var audio = new DesktopAudio(output, SmallSet(() => gate.Wait()), () => into => into.Clear(), _ => { });
         audio.MuteEverything();
         audio.SoundVolume = 0.4f;
         gate.Set();
@@ -157,7 +160,8 @@ public sealed class DesktopAudioTests
     {
         var output = new FakeOutput();
         var reports = new List<string>();
-        var audio = new DesktopAudio(output, () => throw new InvalidOperationException("broken recipe"), () => into => into.Clear(), reports.Add);
+        var audio = new DesktopAudio(output, [new SoundRecipe(Sounds.TapMove, () => throw new InvalidOperationException("broken recipe"))],
+            () => into => into.Clear(), reports.Add);
         await audio.Ready;
         audio.PlayGroup(Sounds.TapMove);
         audio.MuteEverything();
@@ -187,7 +191,7 @@ public sealed class DesktopAudioTests
     public async Task In_the_game_a_tap_sounds_on_the_device_and_the_sound_switch_silences_it()
     {
         var output = new FakeOutput();
-        var audio = new DesktopAudio(output, SmallSet, () => into => into.Clear(), _ => { });
+        var audio = new DesktopAudio(output, SmallSet(), () => into => into.Clear(), _ => { });
         await audio.Ready;
         var game = GameHarness.Campaign(PlatformServices.InMemory() with { Audio = audio }, Fixtures.OneTapLevels(2));
         game.Playing();

@@ -32,7 +32,8 @@ public sealed class DeviceTests
         var loaded = new List<float[]>();
         var device = new LoadWatch(output, loaded);
         var reports = new List<string>();
-        var audio = new DesktopAudio(device, () => effects, () => into => into.Clear(), reports.Add);
+        var audio = new DesktopAudio(device, effects.Select(e => new SoundRecipe(e.Key, () => e.Value)).ToArray(),
+            () => into => into.Clear(), reports.Add);
         try
         {
             await audio.Ready;
@@ -65,17 +66,6 @@ public sealed class DeviceTests
         {
             audio.Dispose();
         }
-    }
-
-    /// <summary>A clock that moves only when the test moves it, so what sounds when does not
-    /// depend on how busy the machine is.</summary>
-    private sealed class ManualClock : TimeProvider
-    {
-        private long _ticks;
-
-        public override long TimestampFrequency => TimeSpan.TicksPerSecond;
-        public override long GetTimestamp() => Interlocked.Read(ref _ticks);
-        public void Advance(TimeSpan by) => Interlocked.Add(ref _ticks, by.Ticks);
     }
 
     /// <summary>Passes everything to the device and notes the samples of each effect it loads, in order.</summary>

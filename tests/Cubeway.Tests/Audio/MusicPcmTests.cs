@@ -11,7 +11,7 @@ public class MusicPcmTests
     {
         float[] samples = [0f, 1f, -1f, 0.5f, -0.25f, 1.5f, -3f, 1e-6f];
         short[] expected = [0, 32767, -32767, 16384, -8192, 32767, -32767, 0];
-        Assert.Equal(expected, RaylibAudioOutput.Pcm16(samples));
+        Assert.Equal(expected, Dsp.Pcm16(samples));
     }
 
     /// <summary>The game makes its music as it plays, never holding the loop: read in pieces of any
@@ -20,7 +20,7 @@ public class MusicPcmTests
     [Fact]
     public void TheGamesMusicIsTheLoopRoundedRoundAndRound()
     {
-        var loop = RaylibAudioOutput.Pcm16(MusicLoop.Make());
+        var loop = Dsp.Pcm16(MusicLoop.Make());
         var player = new MusicLoop.Player();
         var heard = new short[2 * loop.Length + 5000];
         int[] pieces = [1, 441 * 2, 4096 * 2, 7, 10000, 2 * 1024];
@@ -39,7 +39,7 @@ public class MusicPcmTests
     public void TheLoopSurvivesToWithinOneStep()
     {
         var loop = MusicLoop.Make();
-        var pcm = RaylibAudioOutput.Pcm16(loop);
+        var pcm = Dsp.Pcm16(loop);
         for (int i = 0; i < loop.Length; i += 97)
             Assert.InRange(pcm[i] / 32767f - loop[i], -1f / 32767, 1f / 32767);
     }
