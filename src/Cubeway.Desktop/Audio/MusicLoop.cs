@@ -37,8 +37,8 @@ public static class MusicLoop
 
     public static float Seconds => Chords.Length * BeatsPerChord * Beat;
 
-    /// <summary>Frames made at a time: about what raylib's mixing thread asks for at once, so
-    /// each of its asks makes about one block, and none holds its lock much longer than another.</summary>
+    /// <summary>Frames made at a time: of the order of what raylib's mixing thread asks for at once
+    /// (at most 512 frames of the game's float stream), so no ask makes more than one block.</summary>
     private const int BlockFrames = 1024;
 
     private static float Hz(int midi) => 440f * MathF.Pow(2f, (midi - 69) / 12f);

@@ -59,6 +59,7 @@ public sealed unsafe class RaylibAudioOutput(TimeProvider? clock = null) : IAudi
         if (!_open) return;
         Raylib.StopAudioStream(_stream);
         Raylib.UnloadAudioStream(_stream);
+        DeviceFeed.Stop();
         Raylib.CloseAudioDevice();
         _open = false;
     }
@@ -85,6 +86,13 @@ public sealed unsafe class RaylibAudioOutput(TimeProvider? clock = null) : IAudi
             _startedAt = Stopwatch.GetTimestamp();
             _effects = effects;
             _music = music;
+        }
+
+        /// <summary>Once the stream is gone: lets go of the mixers and what they hold.</summary>
+        public static void Stop()
+        {
+            _effects = null;
+            _music = null;
         }
 
         [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
