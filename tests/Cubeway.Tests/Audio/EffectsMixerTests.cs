@@ -151,6 +151,35 @@ public sealed class EffectsMixerTests
         Assert.Equal(once, heard.Take(once.Length));
     }
 
+    /// <summary>The device mixes from the moment it opens, while the effects are still loading:
+    /// a play of an effect loaded a moment ago is heard, whatever the mixing thread was doing.</summary>
+    [Fact]
+    public async Task Effects_loaded_and_played_while_the_device_mixes_are_heard()
+    {
+        var mixer = new EffectsMixer();
+        using var done = new CancellationTokenSource();
+        float loudest = 0f;
+        var device = Task.Run(() =>
+        {
+            var stereo = new float[2 * 64];
+            while (!done.IsCancellationRequested)
+            {
+                mixer.Fill(stereo);
+                foreach (var x in stereo) loudest = MathF.Max(loudest, x);
+            }
+        });
+        for (int i = 0; i < 200; i++)
+        {
+            var samples = new float[100];
+            Array.Fill(samples, 0.5f);
+            mixer.Play(mixer.LoadEffect(samples, voices: 1), 0);
+        }
+        while (Volatile.Read(ref loudest) == 0f && !device.IsCompleted) await Task.Delay(1);
+        await done.CancelAsync();
+        await device;
+        Assert.True(loudest > 0.49f);
+    }
+
     [Fact]
     public void A_voice_sounds_from_its_play_for_its_length_on_the_clock_before_the_device_has_mixed_it()
     {
