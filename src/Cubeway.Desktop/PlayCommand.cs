@@ -4,6 +4,7 @@ using Cubeway.Desktop.Platform;
 using Cubeway.Desktop.Window;
 using Cubeway.Engine;
 using Cubeway.Game.Content;
+using Cubeway.Game.Trace;
 
 namespace Cubeway.Desktop;
 
@@ -23,10 +24,11 @@ public static class PlayCommand
     public static int Run(PlayOptions options, TextWriter error) => Run(options, error, null, null);
 
     /// <summary>Plays one level as measured: no splash, no input, nothing kept, every frame drawn.</summary>
-    public static int Measure(LevelDefinition level, PlayOptions options, TextWriter error, FrameMeter meter) =>
-        Run(options, error, meter, level);
+    /// <param name="play">A script to play while measuring, instead of resting.</param>
+    public static int Measure(LevelDefinition level, PlayOptions options, TextWriter error, FrameMeter meter, Script? play = null) =>
+        Run(options, error, meter, level, play);
 
-    private static int Run(PlayOptions options, TextWriter error, FrameMeter? meter, LevelDefinition? only)
+    private static int Run(PlayOptions options, TextWriter error, FrameMeter? meter, LevelDefinition? only, Script? play = null)
     {
         int Fail(string message)
         {
@@ -86,6 +88,7 @@ public static class PlayCommand
         var world = GameSetup.CreateWorld(services, levels, options.Seed,
             new GameOptions { Splash = options.Screenshot is null && meter is null, KeepLog = log is not null });
         platform.Attach(world);
+        if (meter is not null && play is not null) meter.Play = new ScriptedPlay(world, play, meter.Warmup);
         var screenshot = options.Screenshot is null ? null : new ScreenshotRequest(options.Screenshot.FullName, options.Frames);
         using var mouse = screenshot is null && meter is null ? new MouseInput() : null;
         return new GameWindow(world, application, screenshot, mouse, meter).Run(size);

@@ -5,7 +5,8 @@ namespace Cubeway.Desktop.Bench;
 
 /// <summary>Measures a window run frame by frame: told when each frame is on screen, it keeps the
 /// frame's wall time, the main thread's allocations and the draw calls, skipping the warm-up
-/// frames (start-up, the level fading in), and says when enough frames are measured.</summary>
+/// frames (start-up, the level fading in), and says when enough frames are measured. With a
+/// scripted play it marks the frames that carried input and stops where the play is over.</summary>
 public sealed partial class FrameMeter
 {
     private readonly int _warmup, _frames;
@@ -22,15 +23,22 @@ public sealed partial class FrameMeter
         _samples = new List<FrameSample>(_frames);
     }
 
-    public bool Done => _samples.Count >= _frames;
+    public int Warmup => _warmup;
+
+    /// <summary>The play the run makes, when it plays; its frames are told apart by input.</summary>
+    public ScriptedPlay? Play { get; set; }
+
+    public bool Done => _samples.Count >= _frames || Play is { Over: true };
 
     /// <summary>Call right after a frame went to the screen, on the thread that draws.</summary>
     public void FrameShown(int drawCalls)
     {
         long now = Stopwatch.GetTimestamp(), allocated = GC.GetAllocatedBytesForCurrentThread();
         if (_seen == 0) _firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-        if (_seen > _warmup)
-            _samples.Add(new FrameSample(Stopwatch.GetElapsedTime(_lastStamp, now).TotalSeconds, allocated - _lastAllocated, drawCalls));
+        // The frame a play wins in belongs to the level's flow: the run ends before it.
+        if (_seen > _warmup && Play is not { Won: true })
+            _samples.Add(new FrameSample(Stopwatch.GetElapsedTime(_lastStamp, now).TotalSeconds, allocated - _lastAllocated, drawCalls,
+                Play?.InputFrame ?? false));
         else if (_seen == _warmup)
         {
             _cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
@@ -45,7 +53,7 @@ public sealed partial class FrameMeter
     public FrameReport Report(string mode, string level, string size, int cubes) =>
         FrameReport.From(_samples, new RunFigures(mode, level, size, cubes,
             (Process.GetCurrentProcess().TotalProcessorTime - _cpuAtStart).TotalSeconds,
-            ThreadCpuSeconds() - _threadCpuAtStart, _firstFrameMs, PeakMemoryMb()));
+            ThreadCpuSeconds() - _threadCpuAtStart, _firstFrameMs, PeakMemoryMb(), Play?.Won));
 
     /// <summary>The largest resident size the process has had, from the kernel's own record.</summary>
     private static double PeakMemoryMb()

@@ -2,12 +2,13 @@ using System.Text.Json;
 
 namespace Cubeway.Desktop.Bench;
 
-/// <summary>One measured frame: its wall time, the bytes the main thread allocated in it and the
-/// renderer's draw submissions.</summary>
-public readonly record struct FrameSample(double Seconds, long AllocatedBytes, int DrawCalls);
+/// <summary>One measured frame: its wall time, the bytes the main thread allocated in it, the
+/// renderer's draw submissions, and whether it carried the player's input (a scripted play's).</summary>
+public readonly record struct FrameSample(double Seconds, long AllocatedBytes, int DrawCalls, bool Input = false);
 
 /// <summary>What a measured window run prints: frame-time median and 90th percentile, CPU and
-/// allocations per frame, draw calls, start-up and memory.</summary>
+/// allocations per frame, draw calls, start-up and memory. Allocations are counted over the frames
+/// without input; a played run gives its input frames' own figure and whether it won.</summary>
 public sealed record FrameReport
 {
     public required string Mode { get; init; }
@@ -22,6 +23,10 @@ public sealed record FrameReport
     public required double MainThreadCpuMsPerFrame { get; init; }
     public required double AllocatedBytesPerFrame { get; init; }
     public required long MaxAllocatedBytesInAFrame { get; init; }
+    public required int InputFrames { get; init; }
+    public required long MaxAllocatedBytesInAnInputFrame { get; init; }
+    /// <summary>Whether a scripted play won the level; null when the run did not play.</summary>
+    public bool? Won { get; init; }
     public required double DrawCallsPerFrame { get; init; }
     /// <summary>From the process start (as the system records it, to 10 ms) to the first frame on screen.</summary>
     public required double FirstFrameMs { get; init; }
@@ -32,6 +37,8 @@ public sealed record FrameReport
     {
         if (samples.Count == 0) throw new ArgumentException("no frames were measured", nameof(samples));
         var ms = samples.Select(s => s.Seconds * 1000.0).Order().ToArray();
+        var quiet = samples.Where(s => !s.Input).Select(s => s.AllocatedBytes).DefaultIfEmpty().ToArray();
+        var input = samples.Where(s => s.Input).Select(s => s.AllocatedBytes).DefaultIfEmpty().ToArray();
         return new FrameReport
         {
             Mode = run.Mode,
@@ -43,8 +50,11 @@ public sealed record FrameReport
             P90Ms = Percentile(ms, 0.9),
             CpuMsPerFrame = run.CpuSeconds * 1000.0 / samples.Count,
             MainThreadCpuMsPerFrame = run.MainThreadCpuSeconds * 1000.0 / samples.Count,
-            AllocatedBytesPerFrame = samples.Average(s => (double)s.AllocatedBytes),
-            MaxAllocatedBytesInAFrame = samples.Max(s => s.AllocatedBytes),
+            AllocatedBytesPerFrame = quiet.Average(),
+            MaxAllocatedBytesInAFrame = quiet.Max(),
+            InputFrames = samples.Count(s => s.Input),
+            MaxAllocatedBytesInAnInputFrame = input.Max(),
+            Won = run.Won,
             DrawCallsPerFrame = samples.Average(s => (double)s.DrawCalls),
             FirstFrameMs = run.FirstFrameMs,
             PeakMemoryMb = run.PeakMemoryMb,
@@ -78,6 +88,9 @@ public sealed record FrameReport
             w.WriteNumber("mainThreadCpuMsPerFrame", Math.Round(MainThreadCpuMsPerFrame, 3));
             w.WriteNumber("allocatedBytesPerFrame", Math.Round(AllocatedBytesPerFrame, 1));
             w.WriteNumber("maxAllocatedBytesInAFrame", MaxAllocatedBytesInAFrame);
+            w.WriteNumber("inputFrames", InputFrames);
+            w.WriteNumber("maxAllocatedBytesInAnInputFrame", MaxAllocatedBytesInAnInputFrame);
+            if (Won is { } won) w.WriteBoolean("won", won);
             w.WriteNumber("drawCallsPerFrame", Math.Round(DrawCallsPerFrame, 2));
             w.WriteNumber("firstFrameMs", Math.Round(FirstFrameMs, 1));
             w.WriteNumber("peakMemoryMb", Math.Round(PeakMemoryMb, 1));
@@ -90,4 +103,4 @@ public sealed record FrameReport
 /// <summary>The figures of a run that are not per frame.</summary>
 public sealed record RunFigures(
     string Mode, string Level, string Size, int Cubes,
-    double CpuSeconds, double MainThreadCpuSeconds, double FirstFrameMs, double PeakMemoryMb);
+    double CpuSeconds, double MainThreadCpuSeconds, double FirstFrameMs, double PeakMemoryMb, bool? Won = null);

@@ -65,7 +65,8 @@ public sealed class GameWindow
             // Escape belongs to the game, not to raylib's close shortcut.
             Raylib.SetExitKey(KeyboardKey.Null);
             _renderer = new FrameRenderer(atlas.Result);
-            _world.InputSource = _input;
+            // A measured run that plays takes its input from the play; any other has the mouse or none.
+            _world.InputSource = _input ?? (IInputSource?)_meter?.Play;
             _world.Render += DrawFrame;
             RunFrames();
             _world.Render -= DrawFrame;

@@ -5,6 +5,7 @@ using Cubeway.Desktop.Bench;
 using Cubeway.Engine;
 using Cubeway.Game;
 using Cubeway.Game.Content;
+using Cubeway.Tests.Content;
 
 namespace Cubeway.Tests.Desktop;
 
@@ -46,6 +47,27 @@ public class BenchWindowTests
         Assert.Equal(7.6, json.GetProperty("p90Ms").GetDouble());
     }
 
+    /// <summary>A played run keeps the frames that carried a tap apart: the allocation figures are
+    /// those of the frames where moves play out, and the taps' own come on their own.</summary>
+    [Fact]
+    public void APlayedRunCountsItsInputFramesApart()
+    {
+        var samples = new List<FrameSample>
+        {
+            new(0.004, 0, 12), new(0.004, 3000, 12, Input: true), new(0.004, 500, 12, Input: true), new(0.004, 40, 12), new(0.004, 0, 12),
+        };
+        var report = FrameReport.From(samples, new RunFigures("game", "levels/1.json", "1280x720", 7, 0.5, 0.05, 400, 150, Won: true));
+
+        Assert.Equal(5, report.Frames);
+        Assert.Equal(2, report.InputFrames);
+        Assert.Equal(40, report.MaxAllocatedBytesInAFrame);
+        Assert.Equal(40 / 3.0, report.AllocatedBytesPerFrame, 9);
+        Assert.Equal(3000, report.MaxAllocatedBytesInAnInputFrame);
+        var json = JsonDocument.Parse(report.ToJson()).RootElement;
+        Assert.True(json.GetProperty("won").GetBoolean());
+        Assert.Equal(2, json.GetProperty("inputFrames").GetInt32());
+    }
+
     /// <summary>The floor stands its cubes where the level's cells are, turned with their block.</summary>
     [Fact]
     public void TheFloorPlacesEveryCellOfTheLevel()
@@ -71,6 +93,8 @@ public class BenchWindowTests
         { ["--frames", "0"], "--frames 0" },
         { ["--warmup", "-1"], "--warmup -1" },
         { ["--level", "nowhere.json"], "nowhere.json:0:" },
+        { ["--play", "--floor"], "--play and --floor do not go together" },
+        { ["--play", "--level", DesktopPaths.SmokeLevel], "the level has no written solution to play" },
     };
 
     /// <summary>A bad request is one clear line and exit code 2, before any window opens.</summary>
@@ -85,6 +109,32 @@ public class BenchWindowTests
         Assert.Equal(PlayCommand.UsageError, code);
         Assert.Contains(message, error.ToString());
         Assert.Equal("", output.ToString());
+    }
+
+    /// <summary>A played run taps the level's written solution through the window's own picking
+    /// and stops at the win: the taps' press and release frames are counted as input.</summary>
+    [SkippableFact]
+    public void APlayedRunWinsTheLevelThroughTheWindow()
+    {
+        using var display = GameProcess.DisplayOrSkip();
+        var dir = Directory.CreateTempSubdirectory("cubeway-bench-").FullName;
+        try
+        {
+            string level = Path.Combine(RepoPaths.Root, "levels", "2.json");
+            var (code, stdout, stderr) = GameProcess.Run(display.Name, dir,
+                ["bench-window", "--level", level, "--play", "--frames", "2000", "--warmup", "2", "--size", "640x360"]);
+            Assert.True(code == 0, $"exit code {code}:\n{stdout}{stderr}");
+            var json = JsonDocument.Parse(stdout.Trim().Split('\n')[^1]).RootElement;
+            Assert.True(json.GetProperty("won").GetBoolean(), stdout);
+            // Two taps, each a press frame and a release frame; a fly-off wins as its tap lets go,
+            // and the win's frame belongs to the level's flow, so the run ends before it.
+            Assert.Equal(3, json.GetProperty("inputFrames").GetInt32());
+            Assert.True(json.GetProperty("frames").GetInt32() < 2000, "the run went on past the win");
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 
     /// <summary>Both the game and the floor open a window, measure the frames asked for and print
