@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Cubeway.Desktop.Rendering;
 
@@ -7,20 +8,25 @@ namespace Cubeway.Desktop.Rendering;
 /// 0.5 on the outline, brighter inside, darker outside. Sampling it with a smoothstep over the
 /// screen-space rate of change gives crisp antialiased edges at any size, and one texture
 /// for all pictures lets every decal of a frame go into one draw call.
-/// Row 0 of the data is the top of each picture.</summary>
-public sealed class PictureAtlas
+/// Row 0 of the data is the top of each picture. The texels live outside the managed heap, so
+/// once they are on the GPU (whose driver keeps a copy of its own) they can be given back at once,
+/// while the tiles' places, all drawing needs, stay.</summary>
+public sealed unsafe class PictureAtlas
 {
     public const int TileSize = 256;
     /// <summary>How far from the outline, in texels, the field runs before it saturates.</summary>
     public const float Spread = 16f;
 
     private readonly Dictionary<string, int> _tiles = new();
+    private readonly int _length;
+    private byte* _texels;
 
     public PictureAtlas(IReadOnlyDictionary<string, Func<Vector2, float>> pictures)
     {
         Columns = (int)MathF.Ceiling(MathF.Sqrt(pictures.Count));
         Size = Columns * TileSize;
-        Data = new byte[Mipmaps.TotalBytes(Size)];
+        _length = Mipmaps.TotalBytes(Size);
+        _texels = (byte*)NativeMemory.AllocZeroed((nuint)_length);
         Levels = Mipmaps.LevelCount(Size);
         int index = 0;
         foreach (var (name, picture) in pictures)
@@ -29,16 +35,29 @@ public sealed class PictureAtlas
             Rasterise(picture, index);
             index++;
         }
-        Mipmaps.Fill(Data, Size);
+        Mipmaps.Fill(new Span<byte>(_texels, _length), Size);
     }
+
+    ~PictureAtlas() => ReleaseTexels();
 
     public int Columns { get; }
     /// <summary>Width and height of the atlas in texels.</summary>
     public int Size { get; }
     /// <summary>One byte a texel, rows from the top: the atlas, then its smaller levels for
-    /// filtering (see <see cref="Mipmaps"/>), made with it off the window's thread.</summary>
-    public byte[] Data { get; }
+    /// filtering (see <see cref="Mipmaps"/>), made with it off the window's thread. Gone once
+    /// <see cref="ReleaseTexels"/> has been called.</summary>
+    public ReadOnlySpan<byte> Data => _texels != null
+        ? new ReadOnlySpan<byte>(_texels, _length)
+        : throw new ObjectDisposedException(nameof(PictureAtlas), "the atlas's texels were released once they were on the GPU");
     public int Levels { get; }
+
+    /// <summary>Gives the texels back; the tiles' places stay.</summary>
+    public void ReleaseTexels()
+    {
+        NativeMemory.Free(_texels);
+        _texels = null;
+        GC.SuppressFinalize(this);
+    }
 
     public bool Contains(string name) => _tiles.ContainsKey(name);
 
@@ -63,7 +82,9 @@ public sealed class PictureAtlas
     private void Rasterise(Func<Vector2, float> picture, int index)
     {
         int left = index % Columns * TileSize, top = index / Columns * TileSize;
-        Parallel.For(0, TileSize, y => RasteriseRow(picture, Data.AsSpan((top + y) * Size + left, TileSize), y));
+        byte* texels = _texels;
+        int size = Size;
+        Parallel.For(0, TileSize, y => RasteriseRow(picture, new Span<byte>(texels + (top + y) * size + left, TileSize), y));
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace Cubeway.Desktop.Rendering;
 
 /// <summary>The picture atlas on the GPU (mipmapped, filtered) and the shader that cuts its
-/// distance field into antialiased shapes.</summary>
+/// distance field into antialiased shapes. The atlas's own texels are given back once uploaded.</summary>
 public sealed unsafe class PictureTexture : IDisposable
 {
     public PictureTexture(PictureAtlas atlas)
@@ -22,6 +22,7 @@ public sealed unsafe class PictureTexture : IDisposable
             };
             Texture = Raylib.LoadTextureFromImage(image);
         }
+        atlas.ReleaseTexels();
         Raylib.SetTextureFilter(Texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(Texture, TextureWrap.Clamp);
         Shader = Raylib.LoadShaderFromMemory(ShaderSources.PictureVertex, ShaderSources.PictureFragment);

@@ -64,7 +64,7 @@ public class MipmapTests
         Assert.Equal(Mipmaps.LevelCount(atlas.Size), atlas.Levels);
         Assert.Equal(Mipmaps.TotalBytes(atlas.Size), atlas.Data.Length);
         int half = atlas.Size / 2;
-        var next = atlas.Data.AsSpan(atlas.Size * atlas.Size, half * half);
+        var next = atlas.Data.Slice(atlas.Size * atlas.Size, half * half);
         // A texel of level 1 lies between the four under it.
         for (int i = 0; i < 2000; i++)
         {

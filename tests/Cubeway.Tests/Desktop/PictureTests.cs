@@ -73,4 +73,17 @@ public class PictureTests
                 foreach (var p in new[] { new Vector2(t, 0.995f), new Vector2(t, -0.995f), new Vector2(0.995f, t), new Vector2(-0.995f, t) })
                     Assert.True(Atlas.Sample(name, p) < 0.5f, $"\"{name}\" touches its tile edge at {p}");
     }
+
+    /// <summary>Once its texels are on the GPU the atlas gives them back, and still places every
+    /// picture where the texture has it.</summary>
+    [Fact]
+    public void AReleasedAtlasStillPlacesEveryPicture()
+    {
+        var atlas = new PictureAtlas(Pictures.All);
+        var tiles = Pictures.All.Keys.ToDictionary(name => name, atlas.TileRect);
+        atlas.ReleaseTexels();
+
+        Assert.All(tiles, tile => Assert.Equal(tile.Value, atlas.TileRect(tile.Key)));
+        Assert.Throws<ObjectDisposedException>(() => atlas.Sample("arrow", Vector2.Zero));
+    }
 }
