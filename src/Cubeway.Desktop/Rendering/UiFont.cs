@@ -8,9 +8,11 @@ namespace Cubeway.Desktop.Rendering;
 /// texture scaling). Sizes are loaded on first use and the least recently drawn are freed beyond
 /// a handful, since a resized window asks for new ones. Should the font not load, raylib's
 /// built-in one stands in, so text still shows.</summary>
-public sealed class UiFont : IDisposable
+public sealed unsafe class UiFont : IDisposable
 {
     private const int KeptSizes = 12, SmallestSize = 6, LargestSize = 400;
+    /// <summary>Empty texels round each glyph in the atlas, as many as raylib leaves.</summary>
+    private const int GlyphPadding = 4;
     public const string ResourceName = "fonts/DejaVuSans-Bold.ttf";
 
     // Latin-1 and Latin Extended-A (level names in most European languages), dashes, quotes, the
@@ -20,7 +22,6 @@ public sealed class UiFont : IDisposable
         .. Enumerable.Range(32, 0x180 - 32), .. Enumerable.Range(0x2010, 0x2027 - 0x2010), .. Enumerable.Range(0x2190, 4), 0x2212,
     ];
 
-    private readonly byte[] _file = Carried();
     private bool _failed;
     private readonly Dictionary<int, (Font Font, long LastUse)> _sizes = new();
     private long _uses;
@@ -38,10 +39,11 @@ public sealed class UiFont : IDisposable
         // A few accented capitals stand taller than the size asked for, which raylib warns about
         // at every load; that is expected here, so only errors show while loading.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        var font = Raylib.LoadFontFromMemory(".ttf", _file, size, Codepoints, Codepoints.Length);
+        var font = Load(size);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsFontValid(font))
         {
+            if (font.Glyphs != null) Raylib.UnloadFont(font);
             _failed = true;
             return Raylib.GetFontDefault();
         }
@@ -64,14 +66,43 @@ public sealed class UiFont : IDisposable
     /// <summary>Letter spacing that suits the font at a size.</summary>
     public float Spacing(float size) => _failed ? size / 10f : size * 0.02f;
 
-    /// <summary>The font file the program carries.</summary>
-    public static byte[] Carried()
+    /// <summary>The font file the program carries, read where the loaded program holds it: nothing
+    /// is copied, and only the parts of the file a size reads are ever brought into memory.</summary>
+    public static ReadOnlySpan<byte> Carried()
     {
         using var stream = typeof(UiFont).Assembly.GetManifestResourceStream(ResourceName)
             ?? throw new InvalidOperationException($"the program carries no {ResourceName}");
+        if (stream is UnmanagedMemoryStream mapped) return new ReadOnlySpan<byte>(mapped.PositionPointer, (int)mapped.Length);
         var bytes = new byte[stream.Length];
         stream.ReadExactly(bytes);
         return bytes;
+    }
+
+    /// <summary>The font at one size, made as raylib makes it from a file in memory, with two
+    /// differences that draw the same text for less: the atlas is one channel of coverage (see
+    /// <see cref="CoverageTexture"/>), and no glyph keeps a picture of its own on the CPU, which
+    /// only drawing text into images would read.</summary>
+    private static Font Load(int size)
+    {
+        var file = Carried();
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* codepoints = Codepoints)
+            glyphs = Raylib.LoadFontData(data, file.Length, size, codepoints, Codepoints.Length, FontType.Default);
+        if (glyphs == null) return default;
+        Rectangle* places;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &places, Codepoints.Length, size, GlyphPadding, 0);
+        for (int i = 0; i < Codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+        var texture = CoverageTexture.Load(atlas);
+        Raylib.UnloadImage(atlas);
+        return new Font
+        {
+            BaseSize = size, GlyphCount = Codepoints.Length, GlyphPadding = GlyphPadding, Texture = texture, Recs = places, Glyphs = glyphs,
+        };
     }
 
     private void Forget(int size)

@@ -15,8 +15,9 @@ public class CarriedFontTests
         // A TrueType file starts with version 1.0 and names its tables; the glyphs and the
         // character map are what drawing text needs.
         Assert.Equal(0x00010000u, BinaryPrimitives.ReadUInt32BigEndian(font));
-        int tables = BinaryPrimitives.ReadUInt16BigEndian(font.AsSpan(4));
-        var names = Enumerable.Range(0, tables).Select(i => System.Text.Encoding.ASCII.GetString(font, 12 + 16 * i, 4)).ToList();
+        int tables = BinaryPrimitives.ReadUInt16BigEndian(font[4..]);
+        var names = new List<string>();
+        for (int i = 0; i < tables; i++) names.Add(System.Text.Encoding.ASCII.GetString(font.Slice(12 + 16 * i, 4)));
         Assert.Contains("glyf", names);
         Assert.Contains("cmap", names);
 
