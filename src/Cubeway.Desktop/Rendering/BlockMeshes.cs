@@ -24,7 +24,9 @@ public sealed class BlockMeshes : IDisposable
         return (mesh, key);
     }
 
-    private static Raylib_cs.Mesh Upload(BlockGeometry geometry)
+    /// <summary>The body's vertices on the GPU alone: raylib would keep its CPU copy for the mesh's
+    /// life, and drawing never reads it.</summary>
+    private static unsafe Raylib_cs.Mesh Upload(BlockGeometry geometry)
     {
         var mesh = new Raylib_cs.Mesh(geometry.Positions.Count, geometry.TriangleCount);
         mesh.AllocVertices();
@@ -36,6 +38,11 @@ public sealed class BlockMeshes : IDisposable
         CollectionsMarshal.AsSpan(geometry.EdgeDistances).CopyTo(mesh.TexCoordsAs<Vector2>());
         CollectionsMarshal.AsSpan(geometry.CornerDistances).CopyTo(mesh.TexCoords2As<Vector2>());
         Raylib.UploadMesh(ref mesh, false);
+        Raylib.MemFree(mesh.Vertices);
+        Raylib.MemFree(mesh.Normals);
+        Raylib.MemFree(mesh.TexCoords);
+        Raylib.MemFree(mesh.TexCoords2);
+        mesh.Vertices = mesh.Normals = mesh.TexCoords = mesh.TexCoords2 = null;
         return mesh;
     }
 
