@@ -4,24 +4,27 @@ using Raylib_cs;
 namespace Cubeway.Desktop.Rendering;
 
 /// <summary>The block body shader on the GPU, with its colour uniforms, wrapped in the raylib
-/// material that instanced drawing needs: a plain program, and one that also lays the patterns.</summary>
+/// material that instanced drawing needs: a plain program, and one that also lays the patterns,
+/// made the first time a block shows one (only colour-blind cues lay them), since the GL driver
+/// keeps each program's compiled code and state.</summary>
 public sealed class BlockShader : IDisposable
 {
-    private readonly Program _plain = new(patterned: false), _patterned = new(patterned: true);
+    private readonly Program _plain = new(patterned: false);
+    private Program? _patterned;
 
     /// <summary>Sets the look's uniforms on the program that draws it and returns its material.</summary>
     public Raylib_cs.Material Apply(FaceLook look)
     {
-        var program = look.Pattern > 0 ? _patterned : _plain;
+        var program = look.Pattern > 0 ? _patterned ??= new Program(patterned: true) : _plain;
         program.Apply(look);
         return program.Material;
     }
 
-    /// <summary>Frees both programs with their materials; call before the window closes.</summary>
+    /// <summary>Frees the programs with their materials; call before the window closes.</summary>
     public void Dispose()
     {
         _plain.Dispose();
-        _patterned.Dispose();
+        _patterned?.Dispose();
     }
 
     private sealed unsafe class Program : IDisposable
