@@ -79,12 +79,14 @@ public sealed unsafe class PictureAtlas
         return Data[(i / Columns * TileSize + y) * Size + i % Columns * TileSize + x] / 255f;
     }
 
+    /// <summary>One tile, row by row, on the calling thread: the atlas is made while the window
+    /// opens, which takes several times as long, and spreading it over the thread pool made it
+    /// no sooner (the pool's threads start up and compile as they go) while each of its threads
+    /// cost memory.</summary>
     private void Rasterise(Func<Vector2, float> picture, int index)
     {
         int left = index % Columns * TileSize, top = index / Columns * TileSize;
-        byte* texels = _texels;
-        int size = Size;
-        Parallel.For(0, TileSize, y => RasteriseRow(picture, new Span<byte>(texels + (top + y) * size + left, TileSize), y));
+        for (int y = 0; y < TileSize; y++) RasteriseRow(picture, new Span<byte>(_texels + (top + y) * Size + left, TileSize), y);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
