@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Numerics;
 
 namespace Cubeway.Engine;
@@ -50,7 +49,10 @@ public sealed class World
     private List<GameObject> _destroying = new(32);
     private readonly List<GameObject> _destroyedObjects = new(64);
     private readonly List<Component> _destroyedComponents = new(32);
-    private readonly ConcurrentQueue<Action> _posted = new();
+    // Work handed in from other threads (cloud answers: a few a session), under a lock of its own.
+    // A concurrent queue would do as well, but its library costs the game's window memory to load.
+    private readonly Queue<Action> _posted = new();
+    private readonly Lock _postGate = new();
     private List<Component>? _awakeBatch;
     private long _nextObjectId;
     private long _componentOrder;
@@ -118,7 +120,12 @@ public sealed class World
 
     /// <summary>The next frame has work of its own: a scene to load, work posted from another
     /// thread, components to start or objects to destroy.</summary>
-    public bool HasPendingWork => Scenes.HasPendingLoad || !_posted.IsEmpty || _pendingDestroy.Count > 0 || AnyReadyToStart();
+    public bool HasPendingWork => Scenes.HasPendingLoad || AnyPosted() || _pendingDestroy.Count > 0 || AnyReadyToStart();
+
+    private bool AnyPosted()
+    {
+        lock (_postGate) return _posted.Count > 0;
+    }
 
     /// <summary>A component waits to start and can (one on an object that is off waits until it is on).</summary>
     private bool AnyReadyToStart()
@@ -151,7 +158,22 @@ public sealed class World
     }
 
     /// <summary>Queues work from another thread to run on the main thread at the next frame.</summary>
-    public void Post(Action action) => _posted.Enqueue(action);
+    public void Post(Action action)
+    {
+        lock (_postGate) _posted.Enqueue(action);
+    }
+
+    /// <summary>Runs the posted work in order, each outside the lock, so that it may post more.</summary>
+    private void RunPosted()
+    {
+        while (true)
+        {
+            Action? action;
+            lock (_postGate)
+                if (!_posted.TryDequeue(out action)) return;
+            action();
+        }
+    }
 
     internal void Register(Component c)
     {
@@ -245,7 +267,7 @@ public sealed class World
     {
         Scenes.RunPending();
         Time.Advance(dt);
-        while (_posted.TryDequeue(out var action)) action();
+        RunPosted();
         Input.Apply(InputSource?.Sample() ?? new InputSample(Input.PointerPosition, false, false, false, 0, Array.Empty<string>()));
         if (!PlayOnly) UI.Process(Input);
         RunStarts();

@@ -42,13 +42,26 @@ public abstract class Component
 
     internal void FindHooks() => (HasUpdate, HasLateUpdate) = Hooks.Of(GetType());
 
-    /// <summary>Which per-frame hooks a component type overrides, found once per type.</summary>
+    /// <summary>Which per-frame hooks a component type overrides, found once per type. Worlds are
+    /// built on many threads at once (a campaign check), so the table is read without a lock and
+    /// replaced whole when a type is added: there are a few dozen types, met early. (A concurrent
+    /// dictionary would do as well, but its library costs the game's window memory to load.)</summary>
     private static class Hooks
     {
-        private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, (bool Update, bool LateUpdate)> Known = new();
+        private static readonly Lock Gate = new();
+        private static Dictionary<Type, (bool Update, bool LateUpdate)> _known = new();
 
-        public static (bool Update, bool LateUpdate) Of(Type type) => Known.GetOrAdd(type, static t =>
-            (Overrides(t, nameof(Update)), Overrides(t, nameof(LateUpdate))));
+        public static (bool Update, bool LateUpdate) Of(Type type)
+        {
+            if (Volatile.Read(ref _known).TryGetValue(type, out var hooks)) return hooks;
+            lock (Gate)
+            {
+                if (_known.TryGetValue(type, out hooks)) return hooks;
+                hooks = (Overrides(type, nameof(Update)), Overrides(type, nameof(LateUpdate)));
+                Volatile.Write(ref _known, new Dictionary<Type, (bool Update, bool LateUpdate)>(_known) { [type] = hooks });
+                return hooks;
+            }
+        }
 
         private static bool Overrides(Type type, string hook) =>
             type.GetMethod(hook, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)?.DeclaringType != typeof(Component);
