@@ -1,3 +1,4 @@
+using Cubeway.Desktop.Platform;
 using Raylib_cs;
 
 namespace Cubeway.Desktop.Rendering;
@@ -99,6 +100,8 @@ public sealed unsafe class UiFont : IDisposable
         }
         var texture = CoverageTexture.Load(atlas);
         Raylib.UnloadImage(atlas);
+        // Rasterising the glyphs and packing them leaves a megabyte or so scattered in the C heap.
+        NativeHeap.GiveBackFreedPages();
         return new Font
         {
             BaseSize = size, GlyphCount = Codepoints.Length, GlyphPadding = GlyphPadding, Texture = texture, Recs = places, Glyphs = glyphs,
