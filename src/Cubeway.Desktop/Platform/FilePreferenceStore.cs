@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using System.Text.Json;
 using Cubeway.Engine;
@@ -16,7 +17,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
     public const int MaxKeys = 256;
     public const int MaxKeyLength = 128;
 
-    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+    private static readonly JsonWriterOptions Indented = new() { Indented = true };
 
     private readonly string _backupPath;
     private readonly Func<string, bool> _keepsHighest;
@@ -54,12 +55,27 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     public void DeleteKey(string key) => _dirty |= _values.Remove(key);
 
+    /// <summary>The file's text: the keys in order with their numbers, indented. Written by hand, not
+    /// by the serializer, whose machinery (its reflection, converters and caches) would cost the
+    /// game's window some megabytes to load for one flat object of numbers.</summary>
+    private static string Text(SortedDictionary<string, int> values)
+    {
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer, Indented))
+        {
+            writer.WriteStartObject();
+            foreach (var (key, value) in values) writer.WriteNumber(key, value);
+            writer.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
     /// <summary>Writes the changes, if any. A failed write is reported and retried at the next save.</summary>
     public void Save()
     {
         if (!_dirty) return;
         KeepHighestOnDisk();
-        var text = JsonSerializer.Serialize(_values, Indented);
+        var text = Text(_values);
         try
         {
             if (_lastGood is not null && _lastGood != text) AtomicFile.Write(_backupPath, _lastGood);
