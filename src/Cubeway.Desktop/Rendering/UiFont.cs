@@ -79,32 +79,35 @@ public sealed unsafe class UiFont : IDisposable
         return bytes;
     }
 
-    /// <summary>The font at one size, made as raylib makes it from a file in memory, with two
-    /// differences that draw the same text for less: the atlas is one channel of coverage (see
+    /// <summary>The font at one size, made as raylib makes it from a file in memory, with three
+    /// differences that draw the same text for less: the glyphs are packed straight into one
+    /// channel of coverage (see <see cref="GlyphAtlas"/>), which goes to the GPU as such (see
     /// <see cref="CoverageTexture"/>), and no glyph keeps a picture of its own on the CPU, which
     /// only drawing text into images would read.</summary>
     private static Font Load(int size)
     {
         var file = Carried();
+        int count = Codepoints.Length;
         GlyphInfo* glyphs;
         fixed (byte* data = file)
         fixed (int* codepoints = Codepoints)
-            glyphs = Raylib.LoadFontData(data, file.Length, size, codepoints, Codepoints.Length, FontType.Default);
+            glyphs = Raylib.LoadFontData(data, file.Length, size, codepoints, count, FontType.Default);
         if (glyphs == null) return default;
-        Rectangle* places;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &places, Codepoints.Length, size, GlyphPadding, 0);
-        for (int i = 0; i < Codepoints.Length; i++)
+        // In raylib's memory, which unloading the font frees.
+        var places = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
+        Texture2D texture;
+        using (var atlas = new GlyphAtlas(new ReadOnlySpan<GlyphInfo>(glyphs, count), new Span<Rectangle>(places, count), size, GlyphPadding))
+            texture = CoverageTexture.Load(atlas);
+        for (int i = 0; i < count; i++)
         {
             Raylib.UnloadImage(glyphs[i].Image);
             glyphs[i].Image = default;
         }
-        var texture = CoverageTexture.Load(atlas);
-        Raylib.UnloadImage(atlas);
         // Rasterising the glyphs and packing them leaves a megabyte or so scattered in the C heap.
         NativeHeap.GiveBackFreedPages();
         return new Font
         {
-            BaseSize = size, GlyphCount = Codepoints.Length, GlyphPadding = GlyphPadding, Texture = texture, Recs = places, Glyphs = glyphs,
+            BaseSize = size, GlyphCount = count, GlyphPadding = GlyphPadding, Texture = texture, Recs = places, Glyphs = glyphs,
         };
     }
 
