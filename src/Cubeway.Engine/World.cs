@@ -154,7 +154,7 @@ public sealed class World
     /// <summary>Destroys the object and everything under it at the end of the frame.</summary>
     public void Destroy(GameObject go)
     {
-        if (!go.IsDestroyed && !_pendingDestroy.Contains(go)) _pendingDestroy.Add(go);
+        if (!go.IsDestroyed && !_pendingDestroy.ContainsReference(go)) _pendingDestroy.Add(go);
     }
 
     /// <summary>Queues work from another thread to run on the main thread at the next frame.</summary>
@@ -312,7 +312,7 @@ public sealed class World
             if (_startBatch.Count == 0) break;
             foreach (var c in _startBatch)
             {
-                _pendingStart.Remove(c);
+                _pendingStart.RemoveByReference(c);
                 if (!c.Awoken) c.InvokeAwake();
                 c.InvokeStart();
             }

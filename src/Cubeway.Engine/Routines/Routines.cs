@@ -79,7 +79,7 @@ public sealed class RoutineRunner
         r.IsDone = false;
         r.AtEndOfFrame = false;
         // A routine done in this pass is still listed until the pass ends.
-        return _routines.Contains(r) ? Resumed(r) : Run(r);
+        return _routines.ContainsReference(r) ? Resumed(r) : Run(r);
     }
 
     private Routine Run(Routine r)

@@ -160,7 +160,7 @@ public sealed class Transform
         Matrix4x4 world = LocalToWorldMatrix;
         Quaternion rot = Rotation;
 
-        _parent?._children.Remove(this);
+        _parent?._children.RemoveByReference(this);
         _parent = parent;
         parent?._children.Add(this);
         World.BumpHierarchyVersion();
@@ -209,7 +209,7 @@ public sealed class Transform
 
     internal void RemoveFromParentSilently()
     {
-        _parent?._children.Remove(this);
+        _parent?._children.RemoveByReference(this);
         _parent = null;
         World.BumpHierarchyVersion();
     }

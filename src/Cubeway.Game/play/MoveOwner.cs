@@ -148,13 +148,13 @@ public sealed class MoveOwner : Component
         if (move.Check != MoveCheck.None) Solution?.CheckAll();
         if (move.Check == MoveCheck.BeforeFreeingTaps) FreeTaps(move);
         // A tap no longer under way was dropped with the chain: its end leaves no step.
-        if (move.Tap is { } tap && --tap.Running == 0 && !tap.Clicking && _underWay.Remove(tap)) Finish(tap);
+        if (move.Tap is { } tap && --tap.Running == 0 && !tap.Clicking && _underWay.RemoveByReference(tap)) Finish(tap);
     }
 
     private void FreeTaps(RunningMove move)
     {
         if (!move.HoldsTapLock) return;
-        _holdingTaps.Remove(move);
+        _holdingTaps.RemoveByReference(move);
         // Freeing taps also drops the check's lock: a pass started by a turn's check lets taps through.
         if (_holdingTaps.Count == 0) Input?.SetBlockTouch(false);
     }
