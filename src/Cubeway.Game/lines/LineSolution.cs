@@ -60,8 +60,7 @@ public sealed class LineSolution : Component
         if (!allDeleted && cubeWithLines.Count > 0)
         {
             moves?.LockTapsForCheck();
-            // The first end that meets nothing settles it: the rest need not be probed.
-            if (lineCheckers.All(static p => p.isActive && p.IsConnected()))
+            if (EveryLineEndMeets())
             {
                 passRunning = true;
                 World.Routines.Start(_deletion!.BindToLevel(World.Scenes.LoadGeneration));
@@ -71,12 +70,19 @@ public sealed class LineSolution : Component
         CheckIfLevelFinished();
     }
 
-    // Waits are kept: a routine's resume should allocate nothing while play runs.
-    private static readonly WaitForSeconds UntilLinesGo = new(0.07f), UntilLinesGone = new(1.35f);
+    /// <summary>The first end that meets nothing settles it: the rest need not be probed.</summary>
+    private bool EveryLineEndMeets()
+    {
+        foreach (var end in lineCheckers)
+            if (!end.isActive || !end.IsConnected()) return false;
+        return true;
+    }
 
     /// <summary>The sound, then every lined block's destruction, then the win test once they are gone.</summary>
     private sealed class DeletionPass(LineSolution referee) : IEnumerator
     {
+        // The waits are made with the pass: a routine's resume should allocate nothing while play runs.
+        private readonly WaitForSeconds _untilLinesGo = new(0.07f), _untilLinesGone = new(1.35f);
         private int _step;
 
         public object? Current { get; private set; }
@@ -89,12 +95,12 @@ public sealed class LineSolution : Component
             {
                 case 0:
                     referee.World.Platform.Audio.PlayGroup(Sounds.SymbolsCompleted);
-                    Current = UntilLinesGo;
+                    Current = _untilLinesGo;
                     return true;
                 case 1:
                     foreach (var go in referee.cubeWithLines)
                         go.GetComponent<CubeManager>()?.DestroyLine();
-                    Current = UntilLinesGone;
+                    Current = _untilLinesGone;
                     return true;
                 case 2:
                     referee.allDeleted = true;
@@ -109,8 +115,7 @@ public sealed class LineSolution : Component
 
     private void CheckIfLevelFinished()
     {
-        bool finished = cubeManagers.All(c => c.IsDestroyed || c.toDestroy || c.GetComponent<WallManager>() is not null);
-        if (finished)
+        if (OnlyWallsLeft())
         {
             won = true;
             moves?.BlockAllInput();
@@ -123,5 +128,13 @@ public sealed class LineSolution : Component
             // reopen input on the old level; the flow releases it when the new level is in.
             moves?.PlayGoesOn(levelChanging: levelManager is { IsChangingLevel: true });
         }
+    }
+
+    /// <summary>Every block is gone, leaving or a wall.</summary>
+    private bool OnlyWallsLeft()
+    {
+        foreach (var c in cubeManagers)
+            if (!c.IsDestroyed && !c.toDestroy && c.GetComponent<WallManager>() is null) return false;
+        return true;
     }
 }
