@@ -49,6 +49,11 @@ public sealed class World
     private List<GameObject> _destroying = new(32);
     private readonly List<GameObject> _destroyedObjects = new(64);
     private readonly List<Component> _destroyedComponents = new(32);
+    // The tests that drop destroyed entries from the kept lists, made with the world: a lambda's
+    // delegate is made the first time it runs, which would be the frame of a run's first destroy
+    // (a move's pivot goes at its end).
+    private readonly Predicate<GameObject> _destroyedObject = static o => o.IsDestroyed;
+    internal Predicate<Component> DestroyedComponent { get; } = static c => c.IsDestroyed;
     // Work handed in from other threads (cloud answers: a few a session), under a lock of its own.
     // A concurrent queue would do as well, but its library costs the game's window memory to load.
     private readonly Queue<Action> _posted = new();
@@ -259,7 +264,7 @@ public sealed class World
     {
         foreach (var go in _objects.ToArray())
             if (go.Transform.Parent is null && !go.DontDestroyOnLoad && !go.IsDestroyed) DestroyNow(go);
-        _pendingDestroy.RemoveAll(g => g.IsDestroyed);
+        _pendingDestroy.RemoveAll(_destroyedObject);
     }
 
     /// <summary>Advances one frame by dt seconds.</summary>
@@ -358,14 +363,14 @@ public sealed class World
         foreach (var o in all) o.IsDestroyed = true;
         all.Clear();
         BumpHierarchyVersion();
-        _objects.RemoveAll(static o => o.IsDestroyed);
-        _components.RemoveAll(static c => c.IsDestroyed);
+        _objects.RemoveAll(_destroyedObject);
+        _components.RemoveAll(DestroyedComponent);
         _removals++;
-        _updaters.RemoveAll(static c => c.IsDestroyed);
-        _lateUpdaters.RemoveAll(static c => c.IsDestroyed);
-        _playUpdaters.RemoveAll(static c => c.IsDestroyed);
-        _playLateUpdaters.RemoveAll(static c => c.IsDestroyed);
-        _colliders.RemoveAll(static c => c.IsDestroyed);
+        _updaters.RemoveAll(DestroyedComponent);
+        _lateUpdaters.RemoveAll(DestroyedComponent);
+        _playUpdaters.RemoveAll(DestroyedComponent);
+        _playLateUpdaters.RemoveAll(DestroyedComponent);
+        _colliders.RemoveAll(DestroyedComponent);
         UI.ForgetDestroyed();
         BumpTransformVersion();
     }

@@ -148,8 +148,8 @@ public sealed class UiSystem
 
     internal void ForgetDestroyed()
     {
-        _elements.RemoveAll(static e => e.IsDestroyed);
-        _buttons.RemoveAll(static b => b.IsDestroyed);
+        _elements.RemoveAll(_world.DestroyedComponent);
+        _buttons.RemoveAll(_world.DestroyedComponent);
         _onStale = true;
     }
 
