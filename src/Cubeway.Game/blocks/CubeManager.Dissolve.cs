@@ -95,6 +95,8 @@ public sealed partial class CubeManager
         private readonly int _body;
         private readonly Tween? _glow, _leavingFade;
         private readonly Material? _leavingCopy;
+        // Taken with the pass: the shared wait is made the first time it is asked for.
+        private readonly WaitForEndOfFrame _endOfFrame = WaitForEndOfFrame.Instance;
         private int _step;
 
         public LineDestruction(CubeManager block)
@@ -145,7 +147,7 @@ public sealed partial class CubeManager
                 case 0:
                     _block.toDestroy = true;
                     _block.SwitchOffColliders();
-                    Current = WaitForEndOfFrame.Instance;
+                    Current = _endOfFrame;
                     return true;
                 case 1:
                     StartFades();
