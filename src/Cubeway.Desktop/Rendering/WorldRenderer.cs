@@ -22,6 +22,11 @@ public sealed unsafe class WorldRenderer(BlockShader blockShader, BlockMeshes me
     // Batches of earlier runs and frames, kept with their lists so drawing allocates nothing.
     private readonly Stack<Batch> _spareBatches = new();
 
+    // A native call is bound the first time it is made, which allocates. The first transparent
+    // body (a block fading as it flies off) is drawn in the middle of a move, so the switch that
+    // only such bodies use is bound with the renderer.
+    static WorldRenderer() => Marshal.Prelink(((Action)Rlgl.DisableDepthMask).Method);
+
     public void Draw(World world)
     {
         var camera = Engine.Camera.Main(world);
