@@ -50,6 +50,10 @@ public static class PlayCommand
         {
             return Fail(e.Message);
         }
+        // Reading the campaign leaves some fifteen times its size in garbage (5 MB for 83 levels),
+        // which no collection would take before the window's first frames: it is collected now and
+        // its memory given back to the system, before the window's is laid on top (about 2 ms).
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
         FileLog? log = null;
         try
