@@ -46,7 +46,11 @@ public sealed unsafe class WorldRenderer(BlockShader blockShader, BlockMeshes me
                 decals.Flush();
                 Rlgl.EnableDepthMask();
                 Rlgl.EnableBackfaceCulling();
+                // Solid bodies are opaque, so blending them changes no pixel; off, the software
+                // rasteriser no longer reads back and blends every sample they cover.
+                Rlgl.DisableColorBlend();
                 DrawSolidRun(items, i, end);
+                Rlgl.EnableColorBlend();
             }
             for (i = end; i < items.Count && items[i].Queue == queue; i++) DrawBlended(items[i]);
         }
